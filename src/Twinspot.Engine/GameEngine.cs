@@ -1,0 +1,247 @@
+using Twinspot.Engine.Animation;
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Audio;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Input;
+using Twinspot.Engine.Logging;
+using Twinspot.Engine.Randomness;
+using Twinspot.Engine.Rendering;
+using Twinspot.Engine.Routines;
+using Twinspot.Engine.Time;
+using Twinspot.Engine.UI;
+
+namespace Twinspot.Engine;
+
+/// <summary>
+/// The engine: scenes, components and the frame loop. A host (desktop window or headless) owns one,
+/// feeds it input and frame durations and calls <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class GameEngine
+{
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<IFrameDrawer> _drawers = new();
+
+    public GameEngine(AssetStore? assets = null)
+    {
+        Lifecycle = new Lifecycle(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Cameras = new CameraSystem(this);
+        UI = new UISystem(this);
+        Tweens = new TweenManager(this);
+        Audio = new AudioSystem(this);
+        Assets = assets ?? new AssetStore(AppContext.BaseDirectory);
+        AddDrawer(Cameras);
+        AddDrawer(UI);
+    }
+
+    public FrameTime Time { get; } = new();
+    public GameRandom Random { get; } = new();
+    public Log Log { get; } = new();
+    public InputState Input { get; } = new();
+    public Screen Screen { get; } = new();
+    public ServiceRegistry Services { get; } = new();
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    public DelayedCalls DelayedCalls { get; }
+    public CameraSystem Cameras { get; }
+    public UISystem UI { get; }
+    public TweenManager Tweens { get; }
+    public AudioSystem Audio { get; }
+    public AssetStore Assets { get; set; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Set by a host that draws; without one, frames are not drawn.</summary>
+    public IRenderBackend? RenderBackend { get; set; }
+
+    public RenderList RenderList { get; } = new();
+
+    /// <summary>Increases when objects are added, removed, reordered or change activity.</summary>
+    public int HierarchyVersion { get; private set; }
+
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Raised after the application-pause hooks ran.</summary>
+    public event Action<bool>? ApplicationPaused;
+
+    /// <summary>Raised after the quitting hooks ran.</summary>
+    public event Action? Quitting;
+
+    public void AddDrawer(IFrameDrawer drawer)
+    {
+        _drawers.Add(drawer);
+        _drawers.Sort(static (a, b) => a.DrawOrder.CompareTo(b.DrawOrder));
+    }
+
+    /// <summary>Creates an object: under <paramref name="parent"/>, else in the scene being built, else in the active scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null) =>
+        CreateObjectInScene(name, parent?.Scene ?? Scenes.BuildingScene ?? Scenes.ActiveScene, parent);
+
+    internal SceneObject CreateObjectInScene(string name, Scene scene, SceneObject? parent)
+    {
+        var obj = new SceneObject(this, name, parent?.Scene ?? scene);
+        if (parent != null)
+            obj.Transform.SetParent(parent.Transform);
+        else
+            obj.Scene.AddRoot(obj);
+        MarkHierarchyChanged();
+        return obj;
+    }
+
+    /// <summary>Destroys the object and its children at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.DestroyQueued)
+            return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed)
+            return;
+        _componentDestroyQueue.Add(component);
+    }
+
+    public void DestroyImmediate(SceneObject obj) => Lifecycle.DestroyObject(obj);
+
+    public void DestroyImmediate(Component component) => Lifecycle.DestroyComponent(component);
+
+    /// <summary>Moves a root object into the scene that no load removes.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent != null)
+            root = root.Parent;
+        if (root.Scene == Scenes.PersistentScene)
+            return;
+        Scenes.MoveToScene(root, Scenes.PersistentScene);
+        Scenes.PersistentScene.AddRoot(root);
+    }
+
+    /// <summary>Finds an active object by name among every loaded scene's roots and descendants.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var scene in Scenes.AllScenes)
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Name == name && root.ActiveInHierarchy)
+                    return root;
+                var t = root.Transform.FindDeep(name);
+                if (t != null && t.SceneObject.ActiveInHierarchy)
+                    return t.SceneObject;
+            }
+        return null;
+    }
+
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.AllScenes)
+            foreach (var root in scene.RootObjects)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null)
+                    return c;
+            }
+        return null;
+    }
+
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.AllScenes)
+            foreach (var root in scene.RootObjects)
+                root.GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>
+    /// Runs one frame: input, started hooks, update, tweens, routines, delayed calls, late update,
+    /// drawing, end-of-frame routines, deferred destruction and queued scene loads.
+    /// </summary>
+    public void Step(float frameDuration, float? realDuration = null)
+    {
+        Time.Advance(frameDuration, realDuration ?? frameDuration);
+        Input.BeginFrame();
+        UI.ProcessPointers(Input);
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Tweens.Update();
+        Routines.ResumeFrameRoutines();
+        DelayedCalls.RunDue();
+        Lifecycle.RunLateUpdates();
+        Audio.Update();
+        if (RenderBackend != null)
+            Draw();
+        Routines.ResumeEndOfFrame();
+        FlushDestroyQueue();
+        Scenes.ProcessQueue();
+    }
+
+    /// <summary>Fills the render list from the cameras and canvases and hands it to the backend.</summary>
+    public void Draw()
+    {
+        RenderList.Clear();
+        RenderList.ScreenWidth = Screen.Width;
+        RenderList.ScreenHeight = Screen.Height;
+        foreach (var d in _drawers)
+        {
+            try
+            {
+                d.Draw(RenderList);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Drawing failed: {e}");
+            }
+        }
+        RenderBackend?.Present(RenderList);
+    }
+
+    /// <summary>The application went to the background (true) or came back (false).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsPaused == paused)
+            return;
+        IsPaused = paused;
+        Lifecycle.BroadcastApplicationPause(paused);
+        ApplicationPaused?.Invoke(paused);
+    }
+
+    /// <summary>Asks the host to close the application after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs the quitting hooks once; the host calls it before it closes.</summary>
+    public void Shutdown()
+    {
+        if (HasQuit)
+            return;
+        HasQuit = true;
+        Lifecycle.BroadcastApplicationQuit();
+        Quitting?.Invoke();
+    }
+
+    internal void MarkHierarchyChanged() => HierarchyVersion++;
+
+    private void FlushDestroyQueue()
+    {
+        if (_componentDestroyQueue.Count > 0)
+        {
+            foreach (var c in _componentDestroyQueue.ToArray())
+                Lifecycle.DestroyComponent(c);
+            _componentDestroyQueue.Clear();
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var o in batch)
+                Lifecycle.DestroyObject(o);
+        }
+    }
+}

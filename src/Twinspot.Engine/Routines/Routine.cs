@@ -1,0 +1,36 @@
+using System.Collections;
+using Twinspot.Engine.Core;
+
+namespace Twinspot.Engine.Routines;
+
+/// <summary>A running routine: an iterator owned by a component, resumed by the scheduler.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Stack.Push(body);
+    }
+
+    public Component Owner { get; }
+    public bool IsRunning { get; internal set; } = true;
+
+    internal WaitKind Kind;
+    internal int ResumeFrame;
+    internal double ResumeTime;
+    internal RoutineWait? Wait;
+    internal Routine? Child;
+    internal bool InRunningList;
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        ScaledTime,
+        RealTime,
+        EndOfFrame,
+        Condition,
+        Routine,
+    }
+}
