@@ -1,3 +1,5 @@
+using Twinspot.Engine.Assets;
+
 namespace Twinspot.Engine.Audio;
 
 /// <summary>

@@ -1,0 +1,8 @@
+namespace Twinspot.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args)
+    {
+    }
+}
