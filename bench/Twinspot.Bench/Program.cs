@@ -1,8 +1,14 @@
+using BenchmarkDotNet.Running;
+
 namespace Twinspot.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args)
+    public static int Main(string[] args)
     {
+        if (args.Contains("--quick"))
+            return QuickCheck.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
     }
 }

@@ -63,4 +63,51 @@ public sealed class Texture
         }
         return new Texture(name, width, height, px);
     }
+
+    /// <summary>Sets the pixel at (x, y), y counted from the bottom row; call <see cref="MarkChanged"/> when done.</summary>
+    public void SetPixel(int x, int y, Color color)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Pixel ({x}, {y}) is outside texture <{Name}> ({Width}x{Height})");
+        var (r, g, b, a) = color.ToBytes();
+        var i = ((Height - 1 - y) * Width + x) * 4;
+        Pixels[i] = r;
+        Pixels[i + 1] = g;
+        Pixels[i + 2] = b;
+        Pixels[i + 3] = a;
+    }
+
+    /// <summary>A texture from colours ordered row by row from the bottom row up: colors[y * width + x].</summary>
+    public static Texture FromColors(string name, int width, int height, ReadOnlySpan<Color> colors)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentException($"Texture <{name}> has no pixels");
+        if (colors.Length != width * height)
+            throw new ArgumentException($"Texture <{name}> needs {width * height} colours, got {colors.Length}");
+        var px = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var (r, g, b, a) = colors[y * width + x].ToBytes();
+                var i = ((height - 1 - y) * width + x) * 4;
+                px[i] = r;
+                px[i + 1] = g;
+                px[i + 2] = b;
+                px[i + 3] = a;
+            }
+        return new Texture(name, width, height, px);
+    }
+
+    /// <summary>A new texture holding the rectangle at (x, y), y counted from the bottom row.</summary>
+    public Texture Copy(int x, int y, int width, int height, string? name = null)
+    {
+        if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > Width || y + height > Height)
+            throw new ArgumentException($"Rectangle ({x}, {y}, {width}x{height}) is not inside texture <{Name}> ({Width}x{Height})");
+        var px = new byte[width * height * 4];
+        var rowBytes = width * 4;
+        var topRow = Height - y - height; // the copy's top row, counted from the source's top
+        for (var row = 0; row < height; row++)
+            Array.Copy(Pixels, ((topRow + row) * Width + x) * 4, px, row * rowBytes, rowBytes);
+        return new Texture(name ?? Name, width, height, px) { Filter = Filter };
+    }
 }

@@ -1,0 +1,178 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Mathematics;
+
+namespace Twinspot.Engine.Tests.Assets;
+
+public sealed class AssetStoreTests : IDisposable
+{
+    // 2x2 image, rows from the top: red, green / blue, half-transparent white.
+    private static readonly byte[] Pixels = [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 128];
+
+    private readonly TestFiles _files = new();
+    private readonly AssetStore _store;
+
+    public AssetStoreTests()
+    {
+        _files.Write("pictures/tiny.png", TestFiles.Png(2, 2, Pixels));
+        _store = new AssetStore(_files.Root);
+    }
+
+    public void Dispose() => _files.Dispose();
+
+    [Fact]
+    public void A_png_decodes_to_rows_from_the_top_and_reads_from_the_bottom()
+    {
+        var texture = _store.LoadTexture("pictures/tiny.png");
+
+        Assert.Equal(("tiny", 2, 2), (texture.Name, texture.Width, texture.Height));
+        Assert.Equal(Pixels, texture.Pixels);
+        Assert.Equal(Color.FromBytes(0, 0, 255), texture.GetPixel(0, 0));
+        Assert.Equal(Color.FromBytes(255, 0, 0), texture.GetPixel(0, 1));
+        Assert.Equal(128, texture.GetAlpha(1, 0));
+    }
+
+    [Fact]
+    public void A_sprite_covers_the_whole_texture_with_the_given_scale_and_pivot()
+    {
+        var sprite = _store.LoadSprite("pictures\\tiny.png", pixelsPerUnit: 4f, pivot: new Vector2(0f, 1f));
+
+        Assert.Same(_store.LoadTexture("pictures/tiny.png"), sprite.Texture);
+        Assert.Equal(new Vector2(0.5f, 0.5f), sprite.Size);
+        Assert.Equal(new Rect(0f, -0.5f, 0.5f, 0.5f), sprite.LocalBounds);
+    }
+
+    [Fact]
+    public void Loaded_assets_are_cached_until_nothing_holds_them()
+    {
+        _files.Write("fonts/a.ttf", [1, 2, 3]);
+        _files.Write("sounds/tick.wav", TestFiles.Wav(8000, 1, 16, 800));
+        var held = _store.LoadTexture("pictures/tiny.png");
+        Assert.Same(held, _store.LoadTexture("pictures/../pictures/tiny.png"));
+        var droppedFontId = LoadAndForget(() => _store.LoadFont("fonts/a.ttf"));
+        Assert.Equal(droppedFontId, LoadAndForget(() => _store.LoadFont("fonts/a.ttf")));
+        LoadAndForget(() => _store.LoadAudioClip("sounds/tick.wav"));
+
+        var dropped = _store.UnloadUnused();
+
+        Assert.Equal(2, dropped);
+        Assert.Same(held, _store.LoadTexture("pictures/tiny.png"));
+        Assert.NotEqual(droppedFontId, RuntimeHelpers.GetHashCode(_store.LoadFont("fonts/a.ttf")));
+        GC.KeepAlive(held);
+    }
+
+    [Fact]
+    public void Fonts_and_clips_carry_their_name_and_full_path()
+    {
+        var fontPath = _files.Write("fonts/Noto-Bold.ttf", [0]);
+        var wavPath = _files.Write("sounds/music.wav", TestFiles.Wav(22050, 2, 16, 22050 * 3 / 2));
+
+        var font = _store.LoadFont("fonts/Noto-Bold.ttf");
+        var clip = _store.LoadAudioClip("sounds/music.wav", stream: true);
+
+        Assert.Equal(("Noto-Bold", fontPath), (font.Name, font.Path));
+        Assert.Equal(("music", wavPath, true), (clip.Name, clip.Path, clip.Stream));
+        Assert.Equal(1.5f, clip.Length, 4);
+    }
+
+    [Theory]
+    [InlineData("texture", "pictures/missing.png", "not found")]
+    [InlineData("texture", "pictures/garbage.png", "not a readable PNG or JPEG")]
+    [InlineData("texture", "pictures", "is a folder")]
+    [InlineData("text", "config/missing.json", "not found")]
+    [InlineData("bytes", "config/missing.bin", "not found")]
+    [InlineData("font", "fonts/missing.ttf", "not found")]
+    [InlineData("clip", "sounds/missing.wav", "not found")]
+    [InlineData("clip", "sounds/garbage.wav", "not a RIFF/WAVE file")]
+    [InlineData("clip", "sounds/headless.wav", "no data chunk")]
+    [InlineData("clip", "sounds/garbage.ogg", "not a readable Ogg Vorbis file")]
+    [InlineData("clip", "sounds/tune.mp3", "not a supported sound format")]
+    public void Failures_name_the_file_and_the_problem(string kind, string path, string problem)
+    {
+        _files.Write("pictures/garbage.png", "not an image at all"u8.ToArray());
+        _files.Write("sounds/garbage.wav", new byte[64]);
+        _files.Write("sounds/headless.wav", TestFiles.Wav(8000, 1, 8, 10)[..36]);
+        _files.Write("sounds/garbage.ogg", new byte[5000]);
+        _files.Write("sounds/tune.mp3", new byte[100]);
+
+        Action load = kind switch
+        {
+            "texture" => () => _store.LoadTexture(path),
+            "text" => () => _store.ReadText(path),
+            "bytes" => () => _store.ReadBytes(path),
+            "font" => () => _store.LoadFont(path),
+            "clip" => () => _store.LoadAudioClip(path),
+            _ => throw new ArgumentException(kind),
+        };
+
+        var e = Assert.Throws<AssetException>(load);
+        Assert.Contains("<" + path + ">", e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.Equal(path, e.AssetPath);
+    }
+
+    [Theory]
+    [InlineData("../outside.txt")]
+    [InlineData("pictures/../../outside.txt")]
+    [InlineData("..\\outside.txt")]
+    [InlineData("/etc/passwd")]
+    [InlineData("")]
+    public void Paths_that_leave_the_root_are_refused(string path)
+    {
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_files.Root)!, "outside.txt"), "secret");
+
+        var e = Assert.Throws<AssetException>(() => _store.ReadText(path));
+        Assert.Contains(path, e.Message);
+        Assert.False(_store.Exists(path));
+    }
+
+    [Fact]
+    public void A_sibling_folder_sharing_the_root_prefix_is_outside()
+    {
+        var sibling = _files.Root + "-other";
+        Directory.CreateDirectory(sibling);
+        try
+        {
+            File.WriteAllText(Path.Combine(sibling, "x.txt"), "x");
+            Assert.Throws<AssetException>(() => _store.ReadText("../" + Path.GetFileName(sibling) + "/x.txt"));
+        }
+        finally
+        {
+            Directory.Delete(sibling, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Text_and_bytes_read_inside_the_root()
+    {
+        _files.Write("config/strings.txt", [0xEF, 0xBB, 0xBF, .. "héllo"u8]);
+
+        Assert.Equal("héllo", _store.ReadText("config/./strings.txt"));
+        Assert.Equal(9, _store.ReadBytes("config/strings.txt").Length);
+        Assert.Equal(Path.Combine(_files.Root, "config", "strings.txt"), _store.PathOf("config/strings.txt"));
+    }
+
+    [Fact]
+    public void The_root_is_found_from_the_variable_beside_the_program_or_up_the_folders()
+    {
+        var program = Path.Combine(_files.Root, "repo", "src", "bin");
+        Directory.CreateDirectory(program);
+        var shipped = Path.Combine(_files.Root, "repo", "assets");
+        Directory.CreateDirectory(shipped);
+
+        Assert.Null(AssetStore.FindRoot(null, program));
+
+        File.WriteAllText(Path.Combine(shipped, AssetStore.MarkerFile), "licences");
+        Assert.Equal(shipped, AssetStore.FindRoot(null, program));
+
+        var beside = Path.Combine(program, "assets");
+        Directory.CreateDirectory(beside);
+        Assert.Equal(beside, AssetStore.FindRoot("  ", program));
+
+        Assert.Equal(Path.Combine(_files.Root, "chosen"), AssetStore.FindRoot(Path.Combine(_files.Root, "chosen"), program));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int LoadAndForget(Func<object> load) => RuntimeHelpers.GetHashCode(load());
+}
