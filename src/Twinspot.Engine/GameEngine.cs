@@ -32,7 +32,7 @@ public sealed class GameEngine
         UI = new UISystem(this);
         Tweens = new TweenManager(this);
         Audio = new AudioSystem(this);
-        Assets = assets ?? new AssetStore(AppContext.BaseDirectory);
+        Assets = assets ?? AssetStore.Discover();
         AddDrawer(Cameras);
         AddDrawer(UI);
     }

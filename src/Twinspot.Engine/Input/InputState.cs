@@ -116,7 +116,13 @@ public sealed class InputState
     {
         if (e.PointerId == PrimaryPointer)
             MousePosition = e.Position;
-        var index = _touches.FindIndex(t => t.PointerId == e.PointerId);
+        var index = -1;
+        for (var i = 0; i < _touches.Count; i++)
+            if (_touches[i].PointerId == e.PointerId)
+            {
+                index = i;
+                break;
+            }
         if (e.Phase == PointerPhase.Down)
         {
             if (!MultiTouchEnabled && _touches.Count > 0 && index < 0)
