@@ -13,7 +13,8 @@ namespace Twinspot.Engine.Animation;
 /// current entry, when it stops being current: it was replaced by <see cref="SetAnimation"/>, its track
 /// was cleared, it completed while another entry was queued behind it (the queued one takes over
 /// first), or it was not looping and completed with nothing queued (the track is then empty and
-/// the last pose stays). A non-looping entry that completes therefore raises Complete and then End; a
+/// the last pose stays). An entry's End always follows all of its Complete handlers, even when one of
+/// them replaced the entry. A non-looping entry that completes therefore raises Complete and then End; a
 /// looping one raises Complete every loop and End only when replaced, cleared or followed by a queued
 /// entry. Entries that were queued and never became current are dropped without notifications, and
 /// destroying the player raises none.
@@ -165,7 +166,11 @@ public sealed class TrackAnimationPlayer : Component
             entry.CompletedLoops = duration > 0f
                 ? Math.Max(entry.CompletedLoops + 1, (int)((entry.TrackTime + TimeTolerance.Seconds) / duration))
                 : entry.CompletedLoops + 1;
+            entry.RaisingComplete = true;
             Raise(entry.CompleteHandlers, Complete, entry, "Complete");
+            entry.RaisingComplete = false;
+            if (entry.EndPending)
+                RaiseEnd(entry);
             if (track.Current != entry || IsDestroyed)
                 return;
             if (track.Queue.Count > 0)
@@ -212,6 +217,16 @@ public sealed class TrackAnimationPlayer : Component
         if (entry.HasEnded)
             return;
         entry.HasEnded = true;
+        // A handler of the entry's completion that replaced it hears of the end after every completion handler.
+        if (entry.RaisingComplete)
+            entry.EndPending = true;
+        else
+            RaiseEnd(entry);
+    }
+
+    private void RaiseEnd(TrackEntry entry)
+    {
+        entry.EndPending = false;
         Raise(entry.EndHandlers, End, entry, "End");
     }
 

@@ -51,6 +51,8 @@ public sealed class TrackEntry
 
     internal bool PoseFailed;
     internal bool SetDuringUpdate;
+    internal bool RaisingComplete;
+    internal bool EndPending;
 
     internal Action<TrackEntry>? CompleteHandlers => Complete;
     internal Action<TrackEntry>? EndHandlers => End;
