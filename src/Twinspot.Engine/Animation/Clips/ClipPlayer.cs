@@ -81,7 +81,10 @@ public sealed class ClipPlayer : Component
     /// <summary>Raised when a clip that does not repeat reaches the end it was playing towards, in either direction.</summary>
     public event Action<AnimationClip>? Ended;
 
-    /// <summary>Adds a clip, replacing one of the same name; the first clip added becomes the default clip.</summary>
+    /// <summary>
+    /// Adds a clip, replacing one of the same name (which stops it if it was playing); the first clip
+    /// added becomes the default clip.
+    /// </summary>
     public AnimationClip AddClip(AnimationClip clip)
     {
         var index = _clips.FindIndex(c => c.Name == clip.Name);
