@@ -1,0 +1,11 @@
+namespace Twinspot.Engine.Animation;
+
+/// <summary>How a repeating tween starts each repetition.</summary>
+public enum LoopMode
+{
+    /// <summary>Jumps back to the start value.</summary>
+    Restart,
+
+    /// <summary>Runs back to the start value, then forwards again.</summary>
+    Yoyo,
+}
