@@ -1,0 +1,24 @@
+namespace Twinspot.Engine.Platform;
+
+/// <summary>
+/// The player's key-value store. Each key holds one value of one type; reading a key as another
+/// type gives the default. Changes live in memory until <see cref="Save"/> writes them.
+/// </summary>
+public interface IPreferences
+{
+    bool HasKey(string key);
+
+    string GetString(string key, string defaultValue = "");
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+
+    void SetString(string key, string value);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Writes every change to storage. A failure is logged and the values stay in memory.</summary>
+    void Save();
+}
