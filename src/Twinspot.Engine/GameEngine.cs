@@ -21,6 +21,8 @@ public sealed class GameEngine
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<IFrameDrawer> _drawers = new();
+    private readonly Queue<Action> _posted = new();
+    private readonly Queue<Action> _postedBatch = new();
 
     public GameEngine(AssetStore? assets = null)
     {
@@ -70,6 +72,13 @@ public sealed class GameEngine
 
     /// <summary>Raised after the quitting hooks ran.</summary>
     public event Action? Quitting;
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame; callable from any thread.</summary>
+    public void Post(Action action)
+    {
+        lock (_posted)
+            _posted.Enqueue(action);
+    }
 
     public void AddDrawer(IFrameDrawer drawer)
     {
@@ -167,6 +176,7 @@ public sealed class GameEngine
     public void Step(float frameDuration, float? realDuration = null)
     {
         Time.Advance(frameDuration, realDuration ?? frameDuration);
+        RunPosted();
         Input.BeginFrame();
         UI.ProcessPointers(Input);
         Lifecycle.RunStarts();
@@ -227,6 +237,29 @@ public sealed class GameEngine
     }
 
     internal void MarkHierarchyChanged() => HierarchyVersion++;
+
+    private void RunPosted()
+    {
+        lock (_posted)
+        {
+            if (_posted.Count == 0)
+                return;
+            while (_posted.Count > 0)
+                _postedBatch.Enqueue(_posted.Dequeue());
+        }
+        while (_postedBatch.Count > 0)
+        {
+            var action = _postedBatch.Dequeue();
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Posted call failed: {e}");
+            }
+        }
+    }
 
     private void FlushDestroyQueue()
     {

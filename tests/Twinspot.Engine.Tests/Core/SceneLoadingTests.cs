@@ -115,3 +115,23 @@ public class SceneLoadingTests
         }
     }
 }
+
+public class PostedCallTests
+{
+    [Fact]
+    public async Task Calls_posted_from_other_threads_run_on_the_next_frame_in_order()
+    {
+        var host = new HeadlessHost();
+        var order = new List<int>();
+        await Task.Run(() =>
+        {
+            host.Engine.Post(() => order.Add(1));
+            host.Engine.Post(() => throw new InvalidOperationException("bad"));
+            host.Engine.Post(() => order.Add(2));
+        });
+        Assert.Empty(order);
+        host.Step();
+        Assert.Equal(new[] { 1, 2 }, order);
+        Assert.True(host.LogSink.Contains("Posted call failed"));
+    }
+}
