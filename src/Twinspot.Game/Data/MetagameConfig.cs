@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinspot.Engine.Platform;
 using Twinspot.Game.Core;
 
 namespace Twinspot.Game.Data;
@@ -40,6 +41,29 @@ public class MetagameConfig : HogConfig
 
     public string StableVersion => _StableVersionGooglePlay;
     public string LastContentVersion => _LastContentVersionGooglePlay;
+
+    /// <summary>Replaces the tunable numbers and version texts that the remote settings carry.</summary>
+    public void RemoteSettings_Updated(IRemoteSettings remote)
+    {
+        GameLog.Info("Received remote settings");
+        RateFirstLevel = remote.GetInt("RateFirstLevel", RateFirstLevel);
+        RateEachLevel = remote.GetInt("RateEachLevel", RateEachLevel);
+        AddExtraTime = remote.GetFloat("AddExtraTime", AddExtraTime);
+        MissclickCount = remote.GetInt("MissclickCount", MissclickCount);
+        SubMissclickTime = remote.GetFloat("SubMissclickTime", SubMissclickTime);
+        MinBannerLevel = remote.GetInt("MinBannerLevel", MinBannerLevel);
+        LevelTime = remote.GetFloat("LevelTime", LevelTime);
+        LosesForAds = remote.GetInt("LosesForAds", LosesForAds);
+        FreeHint = remote.GetInt("FreeHint", FreeHint);
+        TutorialLevels = remote.GetInt("TutorialLevels", TutorialLevels);
+        TutorialLevelTime = remote.GetFloat("TutorialLevelTimee", TutorialLevelTime);
+        InterstitialConfig.MinPlayerLevel = remote.GetInt("MinPlayerLevel", InterstitialConfig.MinPlayerLevel);
+        DurationBetweenAds = remote.GetFloat("DurationBetweenAds", DurationBetweenAds);
+        _StableVersionAppStore = remote.GetString("StableVersionAppStore", _StableVersionAppStore);
+        _StableVersionGooglePlay = remote.GetString("StableVersionGooglePlay", _StableVersionGooglePlay);
+        _LastContentVersionAppStore = remote.GetString("LastContentVersionAppStore", _LastContentVersionAppStore);
+        _LastContentVersionGooglePlay = remote.GetString("LastContentVersionGooglePlay", _LastContentVersionGooglePlay);
+    }
 
     /// <summary>The product whose short id, or store identifier, is <paramref name="id"/>.</summary>
     public ProductConfig? GetProductConfig(string id)

@@ -1,0 +1,29 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+
+namespace Twinspot.Game.Data;
+
+/// <summary>A record as JSON, UTF-8, a zlib stream at the highest level, then Base64; and back.</summary>
+public static class CompressedJson
+{
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+
+    public static string Encode<T>(T value)
+    {
+        var json = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(value, Options));
+        using var output = new MemoryStream();
+        using (var zlib = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+            zlib.Write(json);
+        return Convert.ToBase64String(output.ToArray());
+    }
+
+    public static T Decode<T>(string text)
+    {
+        var bytes = Convert.FromBase64String(text);
+        using var input = new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress);
+        using var reader = new StreamReader(input, Encoding.UTF8);
+        return JsonSerializer.Deserialize<T>(reader.ReadToEnd(), Options)
+               ?? throw new InvalidDataException("The compressed text holds no record");
+    }
+}

@@ -1,0 +1,41 @@
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Platform;
+using Twinspot.Game.Core;
+
+namespace Twinspot.Game.Data;
+
+/// <summary>Holds the game configuration of the boot scene and applies remote overrides to it.</summary>
+public class DataBase : Component
+{
+    public MetagameConfig MetagameConfig_ = new();
+
+    private IRemoteSettings? _remote;
+
+    public static DataBase? Instance { get; private set; }
+
+    public static MetagameConfig MetagameConfig => Instance!.MetagameConfig_;
+
+    protected override void OnCreated()
+    {
+        if (Instance != null && !Instance.IsDestroyed)
+        {
+            GameLog.Error("DataBase::Instance is not null");
+            return;
+        }
+        Instance = this;
+        _remote = Engine.Services.TryGet<IRemoteSettings>();
+        if (_remote != null)
+            _remote.Updated += RemoteSettingsUpdated;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_remote != null)
+            _remote.Updated -= RemoteSettingsUpdated;
+        _remote = null;
+    }
+
+    public static string Validate() => "Success!";
+
+    private void RemoteSettingsUpdated() => MetagameConfig_.RemoteSettings_Updated(_remote!);
+}

@@ -1,0 +1,42 @@
+using Twinspot.Engine.Hosting;
+using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Game.Core;
+using Twinspot.Game.Data;
+
+namespace Twinspot.Game.Tests;
+
+/// <summary>
+/// A headless engine with test doubles behind the game's static facades; disposing it forgets
+/// the profile so the next test starts clean.
+/// </summary>
+public class GameFixture : IDisposable
+{
+    public GameFixture(string systemLanguage = "en-US", Action<MetagameConfig>? configure = null)
+    {
+        AppInfo.SystemLanguage = systemLanguage;
+        Host.Engine.Services.Register<Twinspot.Engine.Platform.IPreferences>(Preferences);
+        Host.Engine.Services.Register<Twinspot.Engine.Platform.IApplicationInfo>(AppInfo);
+        Host.Engine.Services.Register<Twinspot.Engine.Platform.IRemoteSettings>(Remote);
+        GamePlatform.Attach(Host.Engine);
+        var config = new MetagameConfig();
+        configure?.Invoke(config);
+        DataBaseObject = Host.Engine.CreateObject("DataBase");
+        Database = DataBaseObject.AddComponent<DataBase>(d => d.MetagameConfig_ = config);
+    }
+
+    public HeadlessHost Host { get; } = new();
+    public FakePreferences Preferences { get; } = new();
+    public FakeApplicationInfo AppInfo { get; } = new();
+    public FakeRemoteSettings Remote { get; } = new();
+    public Twinspot.Engine.Core.SceneObject DataBaseObject { get; }
+    public DataBase Database { get; }
+    public MetagameConfig Config => Database.MetagameConfig_;
+
+    public Twinspot.Engine.Logging.MemoryLogSink Log => Host.LogSink;
+
+    public virtual void Dispose()
+    {
+        Profile.Shutdown();
+        Host.Engine.DestroyImmediate(DataBaseObject);
+    }
+}
