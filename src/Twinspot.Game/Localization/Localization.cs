@@ -1,10 +1,126 @@
+using System.Text.Json;
+using Twinspot.Engine.Core;
+using Twinspot.Game.Core;
+using Twinspot.Game.Data;
+using Twinspot.Game.Hog;
+
 namespace Twinspot.Game.Localization;
 
-/// <summary>The string table of the game.</summary>
-public partial class Localization
+/// <summary>The string table: one entry per <see cref="StringName"/>, one text per language.</summary>
+public class Localization : Component
 {
+    public const string BootScene = "Loader";
+
+    public List<LocalizedString> Strings = new();
+
+    private Dictionary<string, List<string>> _Strings = new();
+
+    public static Localization? Instance { get; private set; }
+
+    protected override void OnCreated()
+    {
+        if (Instance != null && !Instance.IsDestroyed)
+        {
+            GameLog.Error("Localization::Instance is not null");
+            return;
+        }
+        Instance = this;
+        _Strings = LocalizedString.CreateDictionary(Strings);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
     /// <summary>Called when the language changes; the table needs no work.</summary>
     public static void Initialize()
     {
+    }
+
+    /// <summary>The text of a key in the current language, English when that text is empty.</summary>
+    public static string? Get(StringName name)
+    {
+        if (Instance == null)
+        {
+            GamePlatform.Engine?.Scenes.LoadScene(BootScene);
+            return null;
+        }
+        var names = Instance.Strings[(int)name].Names;
+        var language = Profile.Instance != null ? Profile.LanguageIndex : 0;
+        var text = language < names.Count ? names[language] : "";
+        return string.IsNullOrEmpty(text) ? names[0] : text;
+    }
+
+    /// <summary>The text of an entry by its ID in the current language, without the English fallback.</summary>
+    public static string Get(string id)
+    {
+        if (Instance != null && Instance._Strings.TryGetValue(id, out var names))
+        {
+            var language = Profile.Instance != null ? Profile.LanguageIndex : 0;
+            return language < names.Count ? names[language] : "";
+        }
+        GameLog.Error(id);
+        return Globals.NotFound;
+    }
+
+    /// <summary>Checks that entry i is named after key i and that there is one entry per key.</summary>
+    public bool Validate()
+    {
+        var ok = true;
+        var keys = Enum.GetValues<StringName>().Length;
+        for (var i = 0; i < Strings.Count; i++)
+        {
+            var expected = i < keys ? ((StringName)i).ToString() : i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (Strings[i].ID != expected)
+            {
+                GameLog.Error("Wrong ID <" + Strings[i].ID + "> expected <" + expected + ">");
+                ok = false;
+            }
+        }
+        if (Strings.Count != keys)
+        {
+            GameLog.Error("String Name is not match: <" + Strings.Count + "> expected <" + keys + ">");
+            return false;
+        }
+        return ok;
+    }
+
+    /// <summary>Reads a string table file: {"languages": [...], "strings": [{"ID", "Names"}]}.</summary>
+    public static List<LocalizedString> ParseTable(string json, string fileName)
+    {
+        StringTableFile? file;
+        try
+        {
+            file = JsonSerializer.Deserialize<StringTableFile>(json, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{fileName}: not a string table ({e.Message})");
+        }
+        if (file?.Strings == null)
+            throw new InvalidDataException($"{fileName}: no \"strings\" list");
+        var languages = (int)LanguageType.Count;
+        var list = new List<LocalizedString>();
+        foreach (var entry in file.Strings)
+        {
+            if (entry.Names == null || entry.Names.Count != languages)
+                throw new InvalidDataException($"{fileName}: entry <{entry.ID}> has {entry.Names?.Count ?? 0} texts, expected {languages}");
+            list.Add(new LocalizedString(entry.ID ?? "") { Names = entry.Names });
+        }
+        return list;
+    }
+
+    private sealed class StringTableFile
+    {
+        public List<string>? Languages { get; set; }
+        public List<Entry>? Strings { get; set; }
+    }
+
+    private sealed class Entry
+    {
+        public string? ID { get; set; }
+        public List<string>? Names { get; set; }
     }
 }

@@ -1,0 +1,129 @@
+using Twinspot.Engine.Assets;
+using Twinspot.Game.Data;
+using Twinspot.Game.Hog;
+using Twinspot.Game.Localization;
+using Loc = Twinspot.Game.Localization.Localization;
+
+namespace Twinspot.Game.Tests.Localization;
+
+public class LocalizationTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+    private readonly List<Twinspot.Engine.Core.SceneObject> _objects = new();
+
+    public void Dispose()
+    {
+        foreach (var o in _objects)
+            _game.Host.Engine.DestroyImmediate(o);
+        _game.Dispose();
+    }
+
+    private static List<LocalizedString> ShippedTable()
+    {
+        var assets = AssetStore.Discover();
+        return Loc.ParseTable(assets.ReadText("strings/strings.json"), "strings/strings.json");
+    }
+
+    private Loc Live(List<LocalizedString> strings)
+    {
+        var o = _game.Host.Engine.CreateObject("Localization");
+        _objects.Add(o);
+        return o.AddComponent<Loc>(l => l.Strings = strings);
+    }
+
+    [Fact]
+    public void Shipped_table_is_complete_and_valid()
+    {
+        var table = ShippedTable();
+        Assert.True(Live(table).Validate());
+        Assert.All(table, e => Assert.All(e.Names, n => Assert.False(string.IsNullOrWhiteSpace(n), e.ID)));
+        foreach (var key in new[] { StringName.Lvl, StringName.Level, StringName.AddExtraTime })
+            Assert.All(table[(int)key].Names, n => Assert.Contains("{0}", n));
+    }
+
+    [Fact]
+    public void Empty_translation_falls_back_to_english_by_key_but_not_by_id()
+    {
+        var table = ShippedTable();
+        table[(int)StringName.Pause].Names[(int)LanguageType.Fr] = "";
+        Live(table);
+        Profile.Initialize();
+        Profile.LanguageIndex = (int)LanguageType.Fr;
+
+        Assert.Equal(table[(int)StringName.Pause].Names[0], Loc.Get(StringName.Pause));
+        Assert.Equal("", Loc.Get("Pause"));
+        Assert.Equal(table[(int)StringName.Music].Names[(int)LanguageType.Fr], Loc.Get(StringName.Music));
+    }
+
+    [Fact]
+    public void Unknown_id_is_logged_and_marked()
+    {
+        Live(ShippedTable());
+        Assert.Equal("<not found>", Loc.Get("NoSuchKey"));
+        Assert.True(_game.Log.Contains("NoSuchKey"));
+    }
+
+    [Fact]
+    public void Validation_reports_a_short_table_and_a_wrong_id()
+    {
+        var shortTable = ShippedTable();
+        shortTable.RemoveAt(47);
+        Assert.False(Live(shortTable).Validate());
+        Assert.True(_game.Log.Contains("String Name is not match: <47> expected <48>"));
+
+        var wrong = ShippedTable();
+        wrong[5].ID = "Music";
+        Assert.False(new Loc { Strings = wrong }.Validate());
+        Assert.True(_game.Log.Contains("Wrong ID <Music> expected <Sounds>"));
+    }
+
+    [Fact]
+    public void Without_a_table_a_key_sends_the_game_back_to_the_boot_scene()
+    {
+        _game.Host.Engine.Scenes.Register("Loader", _ => { });
+        Assert.Null(Loc.Get(StringName.Hint));
+        _game.Host.Step();
+        Assert.Equal("Loader", _game.Host.Engine.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void A_second_table_is_ignored()
+    {
+        var first = Live(ShippedTable());
+        Live(ShippedTable());
+        Assert.Same(first, Loc.Instance);
+        Assert.True(_game.Log.Contains("Localization::Instance is not null"));
+    }
+
+    [Fact]
+    public void Malformed_table_file_names_the_file()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => Loc.ParseTable("{\"strings\":[{\"ID\":\"Hint\",\"Names\":[\"a\"]}]}", "strings/x.json"));
+        Assert.Contains("strings/x.json", e.Message);
+        Assert.Throws<InvalidDataException>(() => Loc.ParseTable("not json", "strings/x.json"));
+    }
+
+    [Fact]
+    public void Dictionary_skips_empty_and_repeated_ids()
+    {
+        var map = LocalizedString.CreateDictionary([new LocalizedString("a"), new LocalizedString(""), new LocalizedString("a")]);
+        Assert.Single(map);
+        Assert.True(_game.Log.Contains("Empty string <1>"));
+        Assert.True(_game.Log.Contains("Duplicate <a>"));
+    }
+
+    [Fact]
+    public void Set_refuses_duplicates_and_reports_missing_elements()
+    {
+        var set = new Set<int>(4);
+        set.Add(1);
+        set.Add(2);
+        set.Add(1);
+        Assert.Equal(2, set.Count);
+        Assert.True(_game.Log.Contains("Element already exists: 1"));
+        Assert.Equal(-1, set.Remove(9));
+        Assert.True(_game.Log.Contains("Element not found: 9"));
+        Assert.Equal(2, set.ExtractAt(1));
+        Assert.Equal(1, set.Count);
+    }
+}
