@@ -127,3 +127,41 @@ public class LocalizationTests : IDisposable
         Assert.Equal(1, set.Count);
     }
 }
+
+public class ItemNameTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private HogLocalizationConfig Config() =>
+        _game.Host.Engine.CreateObject("names").AddComponent<HogLocalizationConfig>(c =>
+            c.Items = [new LocalizedString("lamp") { Names = ["  Lamp\r ", "Лампа"] }]);
+
+    [Fact]
+    public void Names_are_trimmed_uppercased_and_missing_keys_logged()
+    {
+        var config = Config();
+        Assert.Equal("Lamp", config.GetItem("lamp", false, 0, false));
+        Assert.Equal("LAMP", config.GetItem("lamp", false, 0, true));
+        Assert.Equal("", config.GetItem("cat", false, 0, false));
+        Assert.True(_game.Log.Contains("No localization for <cat>"));
+    }
+
+    [Theory]
+    [InlineData("ab cde", 5)]
+    [InlineData("ab cde", 0)]
+    public void Shuffle_swaps_one_pair_per_short_word(string text, int count)
+    {
+        var config = Config();
+        for (var seed = 0; seed < 20; seed++)
+        {
+            _game.Host.Engine.Random.InitState(seed);
+            var result = config.Shuffle(text, count).Split(' ');
+            Assert.Equal("ba", result[0]);
+            Assert.Equal("cde".OrderBy(c => c), result[1].OrderBy(c => c));
+            Assert.NotEqual("cde", result[1]);
+        }
+        Assert.Equal("a", config.Shuffle("a", 3));
+    }
+}
