@@ -37,6 +37,8 @@ public class GameFixture : IDisposable
     public virtual void Dispose()
     {
         Profile.Shutdown();
+        Twinspot.Game.Services.Analytics.CustomAnalytics.ClearListeners();
+        Twinspot.Game.Services.Analytics.FacebookManager.ClearListeners();
         Host.Engine.DestroyImmediate(DataBaseObject);
     }
 }
