@@ -12,17 +12,20 @@ public static class DesktopApp
 {
     public const string DefaultScene = "showcase";
 
+    /// <summary>The backend's own check screen; stands in for the showcase until the game registers one.</summary>
+    public const string BackendCheckScene = "backend-check";
+
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
-    public static int Run(CommandLineOptions options)
+    public static int Run(CommandLineOptions options, TextWriter stderr)
     {
         var consoleLog = new ConsoleLogSink();
         var assetsRoot = AssetLocator.Find(AppContext.BaseDirectory);
         if (assetsRoot == null)
         {
-            Console.Error.WriteLine($"twinspot: the '{AssetLocator.FolderName}' folder was not found next to {AppContext.BaseDirectory}");
+            stderr.WriteLine($"twinspot: the '{AssetLocator.FolderName}' folder was not found next to {AppContext.BaseDirectory}");
             return ExitFailure;
         }
 
@@ -31,10 +34,10 @@ public static class DesktopApp
 
         var scene = options.Scene ?? DefaultScene;
         var loadsScene = engine.Scenes.IsRegistered(scene);
-        if (!loadsScene && scene != DefaultScene)
+        if (!loadsScene && scene is not (DefaultScene or BackendCheckScene))
         {
-            var known = string.Join(", ", engine.Scenes.RegisteredNames.Append(DefaultScene).Distinct().Order(StringComparer.Ordinal));
-            Console.Error.WriteLine($"twinspot: unknown scene '{scene}' (known: {known})");
+            var known = engine.Scenes.RegisteredNames.Append(DefaultScene).Append(BackendCheckScene).Distinct().Order(StringComparer.Ordinal);
+            stderr.WriteLine($"twinspot: unknown scene '{scene}' (known: {string.Join(", ", known)})");
             return ExitUsage;
         }
 

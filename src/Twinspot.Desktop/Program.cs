@@ -4,20 +4,23 @@ namespace Twinspot.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Reads the command line and runs the game; returns the process exit status.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var result = CommandLineParser.Parse(args);
         if (result.ShowHelp)
         {
-            Console.Out.Write(CommandLineParser.Usage);
+            stdout.Write(CommandLineParser.Usage);
             return DesktopApp.ExitOk;
         }
         if (result.Error != null)
         {
-            Console.Error.WriteLine($"twinspot: {result.Error}");
-            Console.Error.Write(CommandLineParser.Usage);
+            stderr.WriteLine($"twinspot: {result.Error}");
+            stderr.Write(CommandLineParser.Usage);
             return DesktopApp.ExitUsage;
         }
-        return DesktopApp.Run(result.Options!);
+        return DesktopApp.Run(result.Options!, stderr);
     }
 }

@@ -26,6 +26,8 @@ public sealed class VoiceClock
     {
         if (Paused || Finished || seconds <= 0f)
             return;
+        if (Loop && Length <= 0f)
+            return; // a loop of unknown length goes on at its start
         Position += seconds;
         if (Position < Length)
             return;
