@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinspot.Engine;
 using Twinspot.Engine.Assets;
+using Twinspot.Engine.Input;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Raylib.Text;
 using Twinspot.Engine.Rendering;
@@ -11,7 +12,7 @@ namespace Twinspot.Desktop.BackendCheck;
 /// <summary>
 /// A stand-in first screen that exercises the backend directly through the render list: the three
 /// blend modes, texture orientation and filtering, the named shaders, clears and scissors, and text in
-/// every language of the game with its baseline and line top marked.
+/// every language of the game with its baseline and line top marked, and the input the engine receives.
 /// </summary>
 public sealed class BackendCheckDrawer : IFrameDrawer
 {
@@ -33,6 +34,8 @@ public sealed class BackendCheckDrawer : IFrameDrawer
     private readonly List<FontFace> _regular = new();
     private readonly List<FontFace> _bold = new();
     private float _scale;
+    private float _lastWheel;
+    private KeyCode _lastKey;
     private Vector2 _origin;
 
     public BackendCheckDrawer(GameEngine engine)
@@ -66,6 +69,7 @@ public sealed class BackendCheckDrawer : IFrameDrawer
         DrawTextures(list);
         DrawClearAndScissor(list);
         DrawLanguages(list);
+        DrawInput(list);
     }
 
     private void DrawTitle(RenderList list)
@@ -83,6 +87,29 @@ public sealed class BackendCheckDrawer : IFrameDrawer
         }
         list.AddQuad(null, null, BlendMode.Alpha, corners[0], corners[1], corners[2], corners[3], new Rect(0, 0, 1, 1),
             new Color32(90, 200, 255, 255));
+    }
+
+    /// <summary>The screen size and what the player is doing, with a cross where the mouse is.</summary>
+    private void DrawInput(RenderList list)
+    {
+        var input = _engine.Input;
+        if (Math.Abs(input.Wheel) > 0f)
+            _lastWheel = input.Wheel;
+        foreach (var key in Enum.GetValues<KeyCode>())
+            if (input.GetKeyDown(key))
+                _lastKey = key;
+        var down = input.GetMouseButton(0);
+        var m = input.MousePosition;
+        var status = $"{list.ScreenWidth}x{list.ScreenHeight}  mouse {m.X:0},{m.Y:0}{(down ? " down" : "")}  wheel {_lastWheel:+0.0;-0.0;0}  key {_lastKey}" +
+                     (_engine.IsPaused ? "  paused" : "");
+        Text(list, _regular, status, 20, 64, 13, Grey);
+
+        var color = down ? new Color32(255, 60, 60, 255) : new Color32(255, 255, 255, 200);
+        var arm = 8f * _scale;
+        list.AddQuad(null, null, BlendMode.Alpha, m + new Vector2(-arm, -0.5f), m + new Vector2(arm, -0.5f), m + new Vector2(arm, 0.5f),
+            m + new Vector2(-arm, 0.5f), new Rect(0, 0, 1, 1), color);
+        list.AddQuad(null, null, BlendMode.Alpha, m + new Vector2(-0.5f, -arm), m + new Vector2(0.5f, -arm), m + new Vector2(0.5f, arm),
+            m + new Vector2(-0.5f, arm), new Rect(0, 0, 1, 1), color);
     }
 
     private void DrawBlendModes(RenderList list)

@@ -98,7 +98,6 @@ public sealed class RaylibHost : IDisposable
             last = now;
             first = false;
 
-            HandleWindowKeys();
             Engine.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
             if (TrackMinimized())
             {
@@ -107,6 +106,7 @@ public sealed class RaylibHost : IDisposable
                 continue;
             }
             _input.Poll(Engine.Input);
+            HandleWindowKeys();
 
             RL.BeginDrawing();
             RL.ClearBackground(RlColor.Black);
@@ -173,7 +173,7 @@ public sealed class RaylibHost : IDisposable
     private void HandleWindowKeys()
     {
         var altHeld = RL.IsKeyDown(RlKey.LeftAlt) || RL.IsKeyDown(RlKey.RightAlt);
-        if (RL.IsKeyPressed(RlKey.F11) || (altHeld && (RL.IsKeyPressed(RlKey.Enter) || RL.IsKeyPressed(RlKey.KpEnter))))
+        if (_input.WasPressed(RlKey.F11) || (altHeld && (_input.WasPressed(RlKey.Enter) || _input.WasPressed(RlKey.KpEnter))))
             ToggleFullScreen();
     }
 

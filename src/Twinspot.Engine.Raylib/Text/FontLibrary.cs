@@ -11,6 +11,7 @@ internal sealed class FontLibrary : IDisposable
 {
     private readonly Dictionary<string, FontAtlas?> _byPath = new(StringComparer.Ordinal);
     private readonly HashSet<(string, int)> _reportedMissing = new();
+    private readonly Dictionary<string, List<int>> _newlyMissing = new(StringComparer.Ordinal);
     private readonly List<string> _fallbackPaths = new();
     private readonly Log _log;
     private readonly int _baseSize;
@@ -42,13 +43,24 @@ internal sealed class FontLibrary : IDisposable
             }
         }
         if (_reportedMissing.Add((font.Path, codepoint)))
-            _log.Warning($"Font <{font.Name}> has no glyph for U+{codepoint:X4}");
+        {
+            if (!_newlyMissing.TryGetValue(font.Name, out var list))
+                _newlyMissing[font.Name] = list = new List<int>();
+            list.Add(codepoint);
+        }
         return null;
     }
 
-    /// <summary>Rebuilds the atlases that were asked for new codepoints.</summary>
+    /// <summary>Rebuilds the atlases that were asked for new codepoints and reports glyphs no font has.</summary>
     public void BuildPending()
     {
+        foreach (var (name, codepoints) in _newlyMissing)
+        {
+            var list = string.Join(" ", codepoints.Select(c => $"U+{c:X4}"));
+            var fallbacks = _fallbackPaths.Count == 0 ? "" : " nor do its fallback fonts";
+            _log.Warning($"Font <{name}> has no glyph for {list}{fallbacks}; they are not drawn");
+        }
+        _newlyMissing.Clear();
         foreach (var atlas in _byPath.Values)
             if (atlas is { NeedsBuild: true })
                 atlas.Build();
