@@ -92,6 +92,8 @@ public class DesktopSmokeTests
         AssertNear((241, 155, 70), Pixel(image!, 20 + 35, 95));
         AssertNear((255, 255, 219), Pixel(image!, 210 + 35, 95));
         AssertNear((200, 132, 65), Pixel(image!, 400 + 35, 95));
+        // A texture whose pixels change every frame is uploaded again: the 60th frame is an even one.
+        AssertNear((230, 40, 230), Pixel(image!, 522, 30));
         // The gradient starts red and is cut by the scissor at x = 300, where the cleared strip shows.
         AssertNear((230, 40, 40), Pixel(image!, 42, 417), tolerance: 12);
         AssertNear((26, 77, 82), Pixel(image!, 310, 417));

@@ -29,6 +29,7 @@ public sealed class BackendCheckDrawer : IFrameDrawer
     private readonly Texture _cornersSmall = CheckTextures.Corners("check-corners-point", 8);
     private readonly Texture _disc = CheckTextures.Disc("check-disc", 64, 0.32f);
     private readonly Texture _checker = CheckTextures.Checker("check-checker", 32, 8);
+    private readonly Texture _blinker = Texture.Solid("check-blinker", 2, 2, Color.White);
     private readonly Material _outline = new("check-outline", BlendMode.Alpha, "outline");
     private readonly Material _grayscale = new("check-grayscale", BlendMode.Alpha, "grayscale");
     private readonly List<FontFace> _regular = new();
@@ -87,6 +88,19 @@ public sealed class BackendCheckDrawer : IFrameDrawer
         }
         list.AddQuad(null, null, BlendMode.Alpha, corners[0], corners[1], corners[2], corners[3], new Rect(0, 0, 1, 1),
             new Color32(90, 200, 255, 255));
+
+        // Its pixels change every frame: magenta on even frames, green on odd ones, so a texture that
+        // is not uploaded again when it changes shows the wrong colour.
+        var even = _engine.Time.FrameCount % 2 == 0;
+        var px = _blinker.Pixels;
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            px[i] = (byte)(even ? 230 : 40);
+            px[i + 1] = (byte)(even ? 40 : 210);
+            px[i + 2] = (byte)(even ? 230 : 60);
+        }
+        _blinker.MarkChanged();
+        Quad(list, _blinker, null, BlendMode.Alpha, 510, 18, 24, 24, White);
     }
 
     /// <summary>The screen size and what the player is doing, with a cross where the mouse is.</summary>

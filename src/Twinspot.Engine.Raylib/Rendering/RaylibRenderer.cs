@@ -16,6 +16,7 @@ namespace Twinspot.Engine.Raylib.Rendering;
 /// <summary>
 /// Replays the engine's render list in the open window: clears, scissor rectangles, textured
 /// triangles in three blend modes (optionally through a named shader) and glyph runs.
+/// A triangle's colour is its vertex colour times its material's colour times its texture.
 /// Engine positions have their origin at the bottom left; the window's at the top left.
 /// </summary>
 public sealed class RaylibRenderer : IRenderBackend, IDisposable
