@@ -1,0 +1,65 @@
+using Twinspot.Desktop.BackendCheck;
+using Twinspot.Desktop.CommandLine;
+using Twinspot.Engine;
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Logging;
+using Twinspot.Engine.Raylib.Hosting;
+
+namespace Twinspot.Desktop;
+
+/// <summary>Builds the engine, the window and the first scene from the command-line options and runs the game.</summary>
+public static class DesktopApp
+{
+    public const string DefaultScene = "showcase";
+
+    /// <summary>The backend's own check screen; stands in for the showcase until the game registers one.</summary>
+    public const string BackendCheckScene = "backend-check";
+
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    public static int Run(CommandLineOptions options, TextWriter stderr)
+    {
+        var consoleLog = new ConsoleLogSink();
+        var assetsRoot = AssetLocator.Find(AppContext.BaseDirectory);
+        if (assetsRoot == null)
+        {
+            stderr.WriteLine($"twinspot: the '{AssetLocator.FolderName}' folder was not found next to {AppContext.BaseDirectory}");
+            return ExitFailure;
+        }
+
+        var engine = new GameEngine(new AssetStore(assetsRoot));
+        engine.Log.AddSink(consoleLog);
+
+        var scene = options.Scene ?? DefaultScene;
+        var loadsScene = engine.Scenes.IsRegistered(scene);
+        if (!loadsScene && scene is not (DefaultScene or BackendCheckScene))
+        {
+            var known = engine.Scenes.RegisteredNames.Append(DefaultScene).Append(BackendCheckScene).Distinct().Order(StringComparer.Ordinal);
+            stderr.WriteLine($"twinspot: unknown scene '{scene}' (known: {string.Join(", ", known)})");
+            return ExitUsage;
+        }
+
+        using var host = new RaylibHost(engine, new RaylibHostOptions
+        {
+            Size = options.Size,
+            Windowed = options.Windowed,
+            QuitAfterFrames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+        });
+        if (!host.Open())
+            return ExitFailure;
+        host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/DroidSansFallbackFull.ttf"));
+
+        if (loadsScene)
+            engine.Scenes.LoadScene(scene);
+        else
+            engine.AddDrawer(new BackendCheckDrawer(engine));
+
+        host.Run();
+        if (options.ScreenshotPath != null && !host.ScreenshotSaved)
+            return ExitFailure;
+        return ExitOk;
+    }
+}

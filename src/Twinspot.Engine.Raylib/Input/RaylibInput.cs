@@ -1,0 +1,62 @@
+using Twinspot.Engine.Input;
+using RL = Raylib_cs.Raylib;
+using RlKey = Raylib_cs.KeyboardKey;
+using RlMouseButton = Raylib_cs.MouseButton;
+
+namespace Twinspot.Engine.Raylib.Input;
+
+/// <summary>Reads the window's keyboard, mouse and wheel each frame and queues them into the engine's input.</summary>
+public sealed class RaylibInput
+{
+    /// <summary>Zoom axis units per wheel notch.</summary>
+    public const float WheelAxisPerNotch = 0.1f;
+
+    private readonly MousePointer _mouse = new();
+    private readonly HashSet<RlKey> _pressed = new();
+
+    /// <summary>True when the key went down since the previous frame, however briefly.</summary>
+    public bool WasPressed(RlKey key) => _pressed.Contains(key);
+
+    public void Poll(InputState input)
+    {
+        _pressed.Clear();
+        foreach (var (key, code) in KeyMapping.Pairs)
+        {
+            if (RL.IsKeyPressed(key))
+            {
+                _pressed.Add(key);
+                input.QueueKey(code, true);
+            }
+        }
+        // A key pressed and released between two frames shows only in the queue of presses.
+        int raw;
+        while ((raw = RL.GetKeyPressed()) != 0)
+        {
+            var key = (RlKey)raw;
+            if (!_pressed.Add(key))
+                continue;
+            var code = KeyMapping.ToKeyCode(key);
+            if (code == KeyCode.None)
+                continue;
+            input.QueueKey(code, true);
+            if (!RL.IsKeyDown(key))
+                input.QueueKey(code, false);
+        }
+        foreach (var (key, code) in KeyMapping.Pairs)
+            if (RL.IsKeyReleased(key))
+                input.QueueKey(code, false);
+
+        _mouse.Update(input, RL.GetMousePosition(), RL.GetScreenHeight(), RL.IsMouseButtonDown(RlMouseButton.Left));
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f)
+            input.QueueWheel(wheel * WheelAxisPerNotch);
+    }
+
+    public void ReleaseAll(InputState input)
+    {
+        _mouse.Cancel(input);
+        foreach (var (key, code) in KeyMapping.Pairs)
+            if (RL.IsKeyDown(key))
+                input.QueueKey(code, false);
+    }
+}

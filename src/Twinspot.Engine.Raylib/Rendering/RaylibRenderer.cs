@@ -1,0 +1,340 @@
+using System.Numerics;
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Logging;
+using Twinspot.Engine.Mathematics;
+using Twinspot.Engine.Raylib.Text;
+using Twinspot.Engine.Rendering;
+using EngineBlend = Twinspot.Engine.Rendering.BlendMode;
+using RL = Raylib_cs.Raylib;
+using RlBlend = Raylib_cs.BlendMode;
+using RlColor = Raylib_cs.Color;
+using RlDrawMode = Raylib_cs.DrawMode;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Twinspot.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Replays the engine's render list in the open window: clears, scissor rectangles, textured
+/// triangles in three blend modes (optionally through a named shader) and glyph runs.
+/// A triangle's colour is its vertex colour times its material's colour times its texture.
+/// Engine positions have their origin at the bottom left; the window's at the top left.
+/// </summary>
+public sealed class RaylibRenderer : IRenderBackend, IDisposable
+{
+    public const int DefaultFontBaseSize = 64;
+
+    private const int GlZero = 0;
+    private const int GlDstColor = 0x0306;
+    private const int GlFuncAdd = 0x8006;
+    private const int TrianglesPerBatch = 1024;
+    private const int FramesBetweenTextureSweeps = 600;
+
+    private readonly Log _log;
+    private readonly TextureCache _textures;
+    private readonly FontLibrary _fonts;
+    private readonly HashSet<string> _reportedErrors = new(StringComparer.Ordinal);
+    private FontAtlas?[] _glyphAtlases = new FontAtlas?[256];
+    private Rect? _scissor;
+    private int _screenHeight;
+    private bool _disposed;
+
+    public RaylibRenderer(Log log, int fontBaseSize = DefaultFontBaseSize)
+    {
+        _log = log;
+        _textures = new TextureCache(log);
+        _fonts = new FontLibrary(log, fontBaseSize);
+        Shaders = new ShaderRegistry(log);
+    }
+
+    /// <summary>Named shaders that materials can ask for; "outline", "grayscale" and "tint" are built in.</summary>
+    public ShaderRegistry Shaders { get; }
+
+    /// <summary>Font files that draw the codepoints a glyph's own font lacks, tried in order.</summary>
+    public IList<string> FallbackFontPaths => _fonts.FallbackPaths;
+
+    public int FramesPresented { get; private set; }
+
+    /// <summary>Textures currently held on the GPU.</summary>
+    public int UploadedTextureCount => _textures.Count;
+
+    public void Present(RenderList list)
+    {
+        if (_disposed)
+            return;
+        try
+        {
+            _screenHeight = RL.GetScreenHeight();
+            PrepareGlyphs(list);
+            BeginFrame();
+            foreach (ref readonly var command in list.Commands)
+            {
+                switch (command.Kind)
+                {
+                    case RenderCommandKind.Clear:
+                        Clear(command.Rect, command.ClearColor);
+                        break;
+                    case RenderCommandKind.Scissor:
+                        SetScissor(command.HasRect ? command.Rect : null);
+                        break;
+                    case RenderCommandKind.Geometry:
+                        DrawGeometry(list, command);
+                        break;
+                    case RenderCommandKind.Text:
+                        DrawText(list, command);
+                        break;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            ReportOnce($"Drawing the frame failed: {e.Message}", e.ToString());
+        }
+        finally
+        {
+            EndFrame();
+        }
+        FramesPresented++;
+        if (FramesPresented % FramesBetweenTextureSweeps == 0)
+            _textures.ReleaseCollected();
+    }
+
+    private static void BeginFrame()
+    {
+        // Sprites and meshes are two-sided.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableScissorTest();
+    }
+
+    private void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+        _scissor = null;
+    }
+
+    /// <summary>Finds the atlas of every glyph and rasterises any codepoint not yet in its atlas, once per frame.</summary>
+    private void PrepareGlyphs(RenderList list)
+    {
+        var glyphs = list.Glyphs;
+        if (_glyphAtlases.Length < glyphs.Length)
+            _glyphAtlases = new FontAtlas?[Math.Max(glyphs.Length, _glyphAtlases.Length * 2)];
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var g = ref glyphs[i];
+            _glyphAtlases[i] = g.Font == null || IsBlank(g.Codepoint) ? null : _fonts.Resolve(g.Font, g.Codepoint);
+        }
+        _fonts.BuildPending();
+    }
+
+    private static bool IsBlank(int codepoint) =>
+        codepoint <= 0x20 || (codepoint <= 0xFFFF && char.IsWhiteSpace((char)codepoint)) || codepoint is 0x200B or 0xFEFF;
+
+    private void Clear(Rect rect, Color color)
+    {
+        var target = _scissor is { } s ? Intersect(rect, s) : rect;
+        if (target.Width <= 0 || target.Height <= 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        ApplyScissorRect(target);
+        RL.ClearBackground(ToRl(color));
+        if (_scissor is { } keep)
+            ApplyScissorRect(keep);
+        else
+            Rlgl.DisableScissorTest();
+    }
+
+    private void SetScissor(Rect? rect)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _scissor = rect;
+        if (rect is { } r)
+        {
+            Rlgl.EnableScissorTest();
+            ApplyScissorRect(r);
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    /// <summary>The framebuffer's scissor origin is its bottom left, as the engine's.</summary>
+    private static void ApplyScissorRect(Rect r)
+    {
+        var x0 = (int)MathF.Round(r.XMin);
+        var y0 = (int)MathF.Round(r.YMin);
+        var x1 = (int)MathF.Round(r.XMax);
+        var y1 = (int)MathF.Round(r.YMax);
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawGeometry(RenderList list, in RenderCommand command)
+    {
+        if (command.IndexCount < 3)
+            return;
+        var material = command.Material;
+        var texture = command.Texture ?? material?.MainTexture;
+        var textureId = texture != null ? _textures.Resolve(texture) : 0u;
+        if (textureId == 0)
+            textureId = Rlgl.GetTextureIdDefault();
+        CompiledShader? shader = null;
+        if (material?.Shader is { Length: > 0 } name)
+            shader = Shaders.Get(name);
+        if (shader == null && command.Blend == EngineBlend.Multiply)
+            shader = Shaders.Get(BuiltInShaders.MultiplyName);
+
+        ApplyBlend(command.Blend);
+        if (shader != null)
+        {
+            RL.BeginShaderMode(shader.Shader);
+            shader.Apply(material, texture?.Width ?? 1, texture?.Height ?? 1);
+        }
+
+        var tint = material != null ? Color32.From(material.Color) : Color32.White;
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        var end = Math.Min(command.IndexStart + command.IndexCount, indices.Length);
+        var i = command.IndexStart;
+        while (i + 2 < end)
+        {
+            var triangles = Math.Min(TrianglesPerBatch, (end - i) / 3);
+            BeginQuads(textureId, triangles * 4);
+            for (var t = 0; t < triangles; t++, i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
+                {
+                    ReportOnce("A triangle refers to a vertex that does not exist", null);
+                    continue;
+                }
+                // A triangle is sent as a quad whose last corner repeats the third.
+                EmitVertex(vertices[a], tint);
+                EmitVertex(vertices[b], tint);
+                EmitVertex(vertices[c], tint);
+                EmitVertex(vertices[c], tint);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+
+        if (shader != null)
+        {
+            // The next command may set other values on the same program.
+            Rlgl.DrawRenderBatchActive();
+            RL.EndShaderMode();
+        }
+    }
+
+    private void EmitVertex(in RenderVertex v, Color32 tint)
+    {
+        var c = v.Color;
+        if (tint != Color32.White)
+            c = new Color32(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tint.A));
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Engine textures are stored top row first but addressed from the bottom.
+        Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, _screenHeight - v.Position.Y);
+    }
+
+    private void DrawText(RenderList list, in RenderCommand command)
+    {
+        ApplyBlend(EngineBlend.Alpha);
+        var glyphs = list.Glyphs;
+        var end = Math.Min(command.GlyphStart + command.GlyphCount, glyphs.Length);
+        for (var i = command.GlyphStart; i < end; i++)
+        {
+            var atlas = _glyphAtlases[i];
+            ref readonly var g = ref glyphs[i];
+            if (atlas == null || g.PixelSize <= 0f || !atlas.TryGetGlyph(g.Codepoint, out var cell))
+                continue;
+            var quad = GlyphPlacement.Place(g.Position, g.PixelSize, cell, atlas.Metrics);
+            EmitGlyph(atlas.TextureId, quad, 0f, g.Color);
+            if (g.Bold)
+                EmitGlyph(atlas.TextureId, quad, GlyphPlacement.BoldOffset(g.PixelSize), g.Color);
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private void EmitGlyph(uint textureId, in GlyphQuad q, float dx, Color32 color)
+    {
+        var top = _screenHeight - q.Top;
+        var bottom = _screenHeight - q.Bottom;
+        BeginQuads(textureId, 4);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(q.U0, q.VTop);
+        Rlgl.Vertex2f(q.Left + dx, top);
+        Rlgl.TexCoord2f(q.U0, q.VBottom);
+        Rlgl.Vertex2f(q.Left + dx, bottom);
+        Rlgl.TexCoord2f(q.U1, q.VBottom);
+        Rlgl.Vertex2f(q.Right + dx, bottom);
+        Rlgl.TexCoord2f(q.U1, q.VTop);
+        Rlgl.Vertex2f(q.Right + dx, top);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// Everything is drawn as quads: the batcher forgets the bound texture whenever the primitive
+    /// kind changes, and keeps it as long as the kind stays the same.
+    /// </summary>
+    private static void BeginQuads(uint textureId, int vertexCount)
+    {
+        Rlgl.CheckRenderBatchLimit(vertexCount);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(RlDrawMode.Quads);
+        Rlgl.SetTexture(textureId);
+    }
+
+    private static void ApplyBlend(EngineBlend blend)
+    {
+        switch (blend)
+        {
+            case EngineBlend.Additive:
+                Rlgl.SetBlendMode(RlBlend.Additive);
+                break;
+            case EngineBlend.Multiply:
+                // The multiply program writes white where the source is transparent.
+                Rlgl.SetBlendFactors(GlDstColor, GlZero, GlFuncAdd);
+                Rlgl.SetBlendMode(RlBlend.Custom);
+                break;
+            default:
+                Rlgl.SetBlendMode(RlBlend.Alpha);
+                break;
+        }
+    }
+
+    private void ReportOnce(string message, string? detail)
+    {
+        if (_reportedErrors.Add(message))
+            _log.Error(detail == null ? message : message + Environment.NewLine + detail);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var min = Vector2.Max(a.Min, b.Min);
+        var max = Vector2.Min(a.Max, b.Max);
+        return Rect.FromMinMax(min, Vector2.Max(min, max));
+    }
+
+    private static byte Mul(byte a, byte b) => (byte)((a * b + 127) / 255);
+
+    private static RlColor ToRl(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Shaders.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,101 @@
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Logging;
+using RlPixelFormat = Raylib_cs.PixelFormat;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Twinspot.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GPU copies of engine textures: uploaded on first use, uploaded again when the texture's version
+/// changes, and released once the engine texture has been collected.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private const int GlTextureMagFilter = 0x2800;
+    private const int GlTextureMinFilter = 0x2801;
+    private const int GlTextureWrapS = 0x2802;
+    private const int GlTextureWrapT = 0x2803;
+    private const int GlNearest = 0x2600;
+    private const int GlLinear = 0x2601;
+    private const int GlClampToEdge = 0x812F;
+
+    private readonly List<GpuTexture> _live = new();
+    private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private readonly Log _log;
+
+    public TextureCache(Log log) => _log = log;
+
+    public int Count => _live.Count;
+
+    /// <summary>The GPU texture id for <paramref name="texture"/>, or 0 when it cannot be uploaded.</summary>
+    public unsafe uint Resolve(Texture texture)
+    {
+        if (texture.BackendHandle is GpuTexture gpu && gpu.Cache == this)
+        {
+            if (gpu.Version != texture.Version)
+            {
+                fixed (byte* px = texture.Pixels)
+                    Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, px);
+                gpu.Version = texture.Version;
+            }
+            if (gpu.Filter != texture.Filter)
+                ApplyFilter(gpu.Id, gpu.Filter = texture.Filter);
+            return gpu.Id;
+        }
+        uint id;
+        fixed (byte* px = texture.Pixels)
+            id = Rlgl.LoadTexture(px, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
+        {
+            if (_failed.Add(texture.Name))
+                _log.Error($"Texture <{texture.Name}> ({texture.Width}x{texture.Height}) could not be uploaded");
+            return 0;
+        }
+        Rlgl.TextureParameters(id, GlTextureWrapS, GlClampToEdge);
+        Rlgl.TextureParameters(id, GlTextureWrapT, GlClampToEdge);
+        ApplyFilter(id, texture.Filter);
+        var handle = new GpuTexture(this, id, texture);
+        texture.BackendHandle = handle;
+        _live.Add(handle);
+        return id;
+    }
+
+    /// <summary>Releases GPU textures whose engine texture no longer exists.</summary>
+    public void ReleaseCollected()
+    {
+        for (var i = _live.Count - 1; i >= 0; i--)
+        {
+            if (_live[i].Owner.TryGetTarget(out _))
+                continue;
+            Rlgl.UnloadTexture(_live[i].Id);
+            _live.RemoveAt(i);
+        }
+    }
+
+    private static void ApplyFilter(uint id, FilterMode filter)
+    {
+        var gl = filter == FilterMode.Point ? GlNearest : GlLinear;
+        Rlgl.TextureParameters(id, GlTextureMinFilter, gl);
+        Rlgl.TextureParameters(id, GlTextureMagFilter, gl);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _live)
+        {
+            Rlgl.UnloadTexture(t.Id);
+            if (t.Owner.TryGetTarget(out var owner) && owner.BackendHandle == t)
+                owner.BackendHandle = null;
+        }
+        _live.Clear();
+    }
+
+    private sealed class GpuTexture(TextureCache cache, uint id, Texture owner)
+    {
+        public TextureCache Cache { get; } = cache;
+        public uint Id { get; } = id;
+        public WeakReference<Texture> Owner { get; } = new(owner);
+        public int Version { get; set; } = owner.Version;
+        public FilterMode Filter { get; set; } = owner.Filter;
+    }
+}

@@ -1,0 +1,67 @@
+using Twinspot.Engine.Logging;
+using Twinspot.Engine.Raylib.Hosting;
+using RL = Raylib_cs.Raylib;
+
+namespace Twinspot.Engine.Raylib.Services;
+
+/// <summary>The desktop window's display settings.</summary>
+public sealed class DesktopDisplay : IDisplayService
+{
+    private readonly RaylibHost _host;
+    private readonly Log _log;
+    private int _frameRate;
+    private int _sleepTimeout = -1;
+
+    internal DesktopDisplay(RaylibHost host, Log log)
+    {
+        _host = host;
+        _log = log;
+        _frameRate = host.Options.TargetFrameRate;
+    }
+
+    public bool FullScreen
+    {
+        get => _host.IsFullScreen;
+        set => _host.RequestFullScreen(value);
+    }
+
+    public int TargetFrameRate
+    {
+        get => _frameRate;
+        set
+        {
+            _frameRate = value;
+            if (_host.IsOpen)
+                RL.SetTargetFPS(value > 0 ? value : _host.Options.TargetFrameRate);
+        }
+    }
+
+    /// <summary>The desktop does not dim on the game's behalf; the value is kept and reported.</summary>
+    public int SleepTimeout
+    {
+        get => _sleepTimeout;
+        set
+        {
+            if (_sleepTimeout == value)
+                return;
+            _sleepTimeout = value;
+            _log.Info($"Sleep timeout {value} is not used on the desktop");
+        }
+    }
+
+    public bool MultiTouchEnabled
+    {
+        get => _host.Engine.Input.MultiTouchEnabled;
+        set => _host.Engine.Input.MultiTouchEnabled = value;
+    }
+}
+
+/// <summary>Minimises the window; the host then reports the application as paused.</summary>
+public sealed class DesktopBackground : IBackgroundService
+{
+    private readonly RaylibHost _host;
+
+    internal DesktopBackground(RaylibHost host) => _host = host;
+
+    public void SendToBackground() => _host.Minimize();
+}

@@ -1,0 +1,104 @@
+using Twinspot.Desktop;
+using Twinspot.Desktop.CommandLine;
+
+namespace Twinspot.Desktop.Tests;
+
+public class CommandLineTests
+{
+    public static TheoryData<string[], CommandLineOptions> GoodLines => new()
+    {
+        { [], new CommandLineOptions() },
+        { ["--windowed"], new CommandLineOptions { Windowed = true } },
+        { ["--size", "600x1000"], new CommandLineOptions { Size = (600, 1000) } },
+        { ["--size=1280X720"], new CommandLineOptions { Size = (1280, 720) } },
+        { ["--frames", "60", "--screenshot", "/tmp/out.png"], new CommandLineOptions { Frames = 60, ScreenshotPath = "/tmp/out.png" } },
+        { ["--data-dir", "/home/p/my data", "--scene=Hog"], new CommandLineOptions { DataDirectory = "/home/p/my data", Scene = "Hog" } },
+        {
+            ["--scene", "showcase", "--windowed", "--size", "300x500", "--frames=1"],
+            new CommandLineOptions { Scene = "showcase", Windowed = true, Size = (300, 500), Frames = 1 }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_command_lines_give_their_options(string[] args, CommandLineOptions expected)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.False(result.ShowHelp);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fullscreen'", "--fullscreen")]
+    [InlineData("unexpected argument 'showcase'", "showcase")]
+    [InlineData("unexpected argument '-w'", "-w")]
+    [InlineData("option '--size' needs a value", "--size")]
+    [InlineData("option '--scene' needs a value", "--scene", "--windowed")]
+    [InlineData("option '--data-dir' needs a value", "--data-dir=")]
+    [InlineData("option '--windowed' takes no value", "--windowed=yes")]
+    [InlineData("option '--size' expects WIDTHxHEIGHT", "--size", "600")]
+    [InlineData("option '--size' expects WIDTHxHEIGHT", "--size", "600x")]
+    [InlineData("option '--size' expects WIDTHxHEIGHT", "--size", "0x1000")]
+    [InlineData("option '--size' expects WIDTHxHEIGHT", "--size", "-600x1000")]
+    [InlineData("option '--size' expects WIDTHxHEIGHT", "--size", "600x1000x2")]
+    [InlineData("option '--size' expects WIDTHxHEIGHT", "--size", "99999x1000")]
+    [InlineData("option '--frames' expects a positive whole number, got '0'", "--frames", "0")]
+    [InlineData("option '--frames' expects a positive whole number, got 'ten'", "--frames", "ten")]
+    [InlineData("option '--frames' expects a positive whole number, got '1.5'", "--frames", "1.5")]
+    [InlineData("option '--frames' is given more than once", "--frames", "5", "--frames=6")]
+    public void Bad_command_lines_name_the_problem(string message, params string[] args)
+    {
+        var result = CommandLineParser.Parse(args);
+
+        Assert.Null(result.Options);
+        Assert.NotNull(result.Error);
+        Assert.StartsWith(message, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--frames", "0", "--help")]
+    public void Help_wins_over_everything_else(params string[] args) => Assert.True(CommandLineParser.Parse(args).ShowHelp);
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--size", "wide" }, "option '--size' expects")]
+    [InlineData(new[] { "--frames" }, "option '--frames' needs a value")]
+    [InlineData(new[] { "--scene", "no-such-scene" }, "unknown scene 'no-such-scene'")]
+    public void Usage_errors_exit_with_status_2_and_explain_on_standard_error(string[] args, string message)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        var status = Program.Run(args, stdout, stderr);
+
+        Assert.Equal(2, status);
+        Assert.Contains("twinspot: " + message, stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Malformed_options_print_the_usage_after_the_message()
+    {
+        var stderr = new StringWriter();
+
+        Program.Run(["--bogus"], new StringWriter(), stderr);
+
+        Assert.Contains("Usage: twinspot [options]", stderr.ToString());
+        Assert.Contains("--screenshot PATH", stderr.ToString());
+    }
+
+    [Fact]
+    public void Help_goes_to_standard_output_and_succeeds()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        Assert.Equal(0, Program.Run(["--help"], stdout, stderr));
+        Assert.StartsWith("Usage: twinspot [options]", stdout.ToString());
+        Assert.Equal("", stderr.ToString());
+    }
+}
