@@ -50,7 +50,8 @@ public static class DesktopApp
         });
         if (!host.Open())
             return ExitFailure;
-        host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/DroidSansFallbackFull.ttf"));
+        host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/NanumGothic.ttf"));
+        host.Renderer.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/DroidSansFallbackFull.ttf"));
 
         if (loadsScene)
             engine.Scenes.LoadScene(scene);

@@ -75,17 +75,15 @@ public class TrueTypeFontInfoTests
     {
         var data = new TheoryData<string>();
         foreach (var (language, _) in SampleTexts.Lines)
-            if (language != "ko")
-                data.Add(language);
+            data.Add(language);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Languages))]
-    [InlineData("ko", Skip = "No shipped font has Hangul syllables yet")]
     public void Every_language_is_covered_by_the_shipped_fonts(string language)
     {
-        var fonts = new[] { Load("NotoSans-Regular.ttf"), Load("DroidSansFallbackFull.ttf") };
+        var fonts = new[] { Load("NotoSans-Regular.ttf"), Load("NanumGothic.ttf"), Load("DroidSansFallbackFull.ttf") };
         var text = SampleTexts.Lines.Single(l => l.Language == language).Text;
 
         var missing = text.EnumerateRunes().Where(r => !fonts.Any(f => f.HasGlyph(r.Value)))

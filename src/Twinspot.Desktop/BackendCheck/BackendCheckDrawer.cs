@@ -47,9 +47,11 @@ public sealed class BackendCheckDrawer : IFrameDrawer
         _outline.SetFloat("_OutlineWidth", 4f);
         AddFace(_regular, "NotoSans-Regular", "fonts/NotoSans-Regular.ttf");
         AddFace(_bold, "NotoSans-Bold", "fonts/NotoSans-Bold.ttf");
-        var fallback = Face("DroidSansFallbackFull", "fonts/DroidSansFallbackFull.ttf");
-        if (fallback != null)
+        foreach (var (name, path) in new[] { ("NanumGothic", "fonts/NanumGothic.ttf"), ("DroidSansFallbackFull", "fonts/DroidSansFallbackFull.ttf") })
         {
+            var fallback = Face(name, path);
+            if (fallback == null)
+                continue;
             _regular.Add(fallback);
             _bold.Add(fallback);
         }

@@ -1,3 +1,4 @@
+using Twinspot.Engine.Platform;
 using System.Diagnostics;
 using Twinspot.Engine.Raylib.Audio;
 using Twinspot.Engine.Raylib.Input;
@@ -77,8 +78,9 @@ public sealed class RaylibHost : IDisposable
         Renderer = new RaylibRenderer(Engine.Log);
         Engine.RenderBackend = Renderer;
         AudioDevice = Options.OpenAudio ? RaylibAudioDevice.Open(Engine.Log) : RaylibAudioDevice.CreateSilent(Engine.Log);
-        Engine.Services.Register<IDisplayService>(Display);
-        Engine.Services.Register<IBackgroundService>(Background);
+        Engine.Audio.Device = AudioDevice;
+        Engine.Services.Register<IDisplay>(Display);
+        Engine.Services.Register<IBackgroundSender>(Background);
         return true;
     }
 
@@ -216,6 +218,8 @@ public sealed class RaylibHost : IDisposable
         if (Engine.RenderBackend == Renderer)
             Engine.RenderBackend = null;
         Renderer?.Dispose();
+        if (Engine.Audio.Device == AudioDevice)
+            Engine.Audio.Device = new Twinspot.Engine.Audio.NullAudioDevice();
         AudioDevice?.Dispose();
         RL.CloseWindow();
         IsOpen = false;

@@ -1,16 +1,17 @@
 using Twinspot.Engine.Logging;
+using Twinspot.Engine.Platform;
 using Twinspot.Engine.Raylib.Hosting;
 using RL = Raylib_cs.Raylib;
 
 namespace Twinspot.Engine.Raylib.Services;
 
 /// <summary>The desktop window's display settings.</summary>
-public sealed class DesktopDisplay : IDisplayService
+public sealed class DesktopDisplay : IDisplay
 {
     private readonly RaylibHost _host;
     private readonly Log _log;
     private int _frameRate;
-    private int _sleepTimeout = -1;
+    private ScreenSleep _sleepTimeout = ScreenSleep.SystemSetting;
 
     internal DesktopDisplay(RaylibHost host, Log log)
     {
@@ -37,7 +38,7 @@ public sealed class DesktopDisplay : IDisplayService
     }
 
     /// <summary>The desktop does not dim on the game's behalf; the value is kept and reported.</summary>
-    public int SleepTimeout
+    public ScreenSleep SleepTimeout
     {
         get => _sleepTimeout;
         set
@@ -57,7 +58,7 @@ public sealed class DesktopDisplay : IDisplayService
 }
 
 /// <summary>Minimises the window; the host then reports the application as paused.</summary>
-public sealed class DesktopBackground : IBackgroundService
+public sealed class DesktopBackground : IBackgroundSender
 {
     private readonly RaylibHost _host;
 
