@@ -115,7 +115,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         if (_tintElapsed >= _tintDuration || Target is not { } g)
             return;
         _tintElapsed += Engine.Time.UnscaledDeltaTime;
-        g.Tint = Color.Lerp(_tintFrom, _tintTo, _tintDuration <= 0f ? 1f : _tintElapsed / _tintDuration);
+        g.Tint = _tintElapsed >= _tintDuration ? _tintTo : Color.Lerp(_tintFrom, _tintTo, _tintElapsed / _tintDuration);
     }
 
     private Graphic? Target => TargetGraphic is { IsDestroyed: false } g ? g : TargetGraphic == null ? GetComponent<Graphic>() : null;
