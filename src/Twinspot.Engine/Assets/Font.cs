@@ -30,6 +30,9 @@ public sealed class Font
     /// <summary>Why the file could not be read, once a load was tried and failed.</summary>
     public string? LoadError { get; private set; }
 
+    /// <summary>Whether the file has been read (or a read was tried); reading is deferred until a metric is needed.</summary>
+    public bool LoadAttempted => _loadAttempted;
+
     public bool IsLoaded => Metrics != null;
 
     public int UnitsPerEm => Metrics?.UnitsPerEm ?? 1000;
