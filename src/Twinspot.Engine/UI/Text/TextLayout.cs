@@ -75,7 +75,17 @@ public sealed class TextLayout
     /// <summary>The font size used, after fitting.</summary>
     public float FontSize { get; private set; }
 
+    /// <summary>Lines drawn (after truncation).</summary>
     public int LineCount { get; private set; }
+
+    /// <summary>A drawn line: its characters [start, end) in the styled text (trailing spaces included) and its width.</summary>
+    public (int Start, int End, float Width) GetLine(int index)
+    {
+        if ((uint)index >= (uint)LineCount)
+            throw new ArgumentOutOfRangeException(nameof(index));
+        var l = _lines[index];
+        return (l.Start, l.End, l.Width);
+    }
 
     /// <summary>Lays <paramref name="text"/> out in a box of <paramref name="box"/> size.</summary>
     public void Build(StyledText text, in TextLayoutSettings s, Vector2 box)
