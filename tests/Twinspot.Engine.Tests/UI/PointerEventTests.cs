@@ -241,6 +241,21 @@ public class PointerEventTests
     }
 
     [Fact]
+    public void A_switched_off_raycaster_on_an_inline_nested_canvas_blocks_only_its_subtree()
+    {
+        Handler<ClickRecorder>(_ui.ImageAt(_canvas.SceneObject, "Background", 0, 0, 600, 1000));
+        var panel = _ui.ImageAt(_canvas.SceneObject, "Panel", 0, 0, 100, 100);
+        Handler<ClickRecorder>(panel);
+        panel.SceneObject.AddComponent<Canvas>();
+        panel.SceneObject.AddComponent<GraphicRaycaster>().Enabled = false;
+
+        _ui.Host.Tap(new Vector2(50, 50));
+        _ui.Host.Tap(new Vector2(300, 300));
+
+        Assert.Equal(["Background:Click", "Background:Click"], _journal);
+    }
+
+    [Fact]
     public void A_mask_clips_hits_to_its_rectangle()
     {
         Handler<ClickRecorder>(_ui.ImageAt(_canvas.SceneObject, "Background", 0, 0, 600, 1000));

@@ -96,7 +96,7 @@ internal sealed class CanvasWalker
 
     private static void CollectNode(SceneObject obj, bool isRoot, bool blocks, Rect? clip, List<Target> into)
     {
-        if (!isRoot && (!obj.ActiveSelf || DrawsSeparately(obj)))
+        if (!isRoot && (!obj.ActiveSelf || DrawsSeparately(obj) || HasSwitchedOffRaycaster(obj)))
             return;
         var group = ActiveComponent<CanvasGroup>(obj);
         if (group != null)
@@ -140,6 +140,10 @@ internal sealed class CanvasWalker
                 clip = Intersect(clip, r.GetScreenRect());
         }
     }
+
+    /// <summary>A canvas drawn inline whose own raycaster is switched off: its subtree takes no pointers.</summary>
+    private static bool HasSwitchedOffRaycaster(SceneObject obj) =>
+        obj.GetComponent<Canvas>() is { Enabled: true } && obj.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: false };
 
     /// <summary>A canvas below the one being walked that draws in its own pass.</summary>
     private static bool DrawsSeparately(SceneObject obj) =>
