@@ -7,7 +7,7 @@ namespace Twinspot.Engine.Tests.UI;
 
 /// <summary>
 /// Layout on made-up fonts whose em is ascender to descender (1000 units), so at size 10 a Latin
-/// letter advances 5 units, a space 2.5, a hyphen 3 and an ideograph 10.
+/// letter advances 5 units ('m' 15), a space 2.5, a hyphen 3 and an ideograph 10.
 /// </summary>
 public sealed class TextLayoutTests : IDisposable
 {
@@ -21,7 +21,7 @@ public sealed class TextLayoutTests : IDisposable
         Directory.CreateDirectory(_folder);
         var latin = new TrueTypeBuilder();
         for (var c = 'a'; c <= 'z'; c++)
-            latin.Glyph(c, 500);
+            latin.Glyph(c, c == 'm' ? (ushort)1500 : (ushort)500);
         latin.Glyph(' ', 250);
         latin.Glyph('-', 300);
         latin.Glyph('.', 250);
@@ -73,6 +73,7 @@ public sealed class TextLayoutTests : IDisposable
     [InlineData("aaa bbb ccc", 100f, new[] { "aaa bbb ccc" })]
     [InlineData("aaa  bbb", 16f, new[] { "aaa", "bbb" })]
     [InlineData("aaaaaaaaaa", 22f, new[] { "aaaa", "aaaa", "aa" })]
+    [InlineData(". mmm", 22f, new[] { ".", "m", "m", "m" })]
     [InlineData("aaa-bbb", 25f, new[] { "aaa-", "bbb" })]
     [InlineData("ab\ncd<br>ef", 100f, new[] { "ab", "cd", "ef" })]
     [InlineData("ab\n\ncd", 100f, new[] { "ab", "", "cd" })]

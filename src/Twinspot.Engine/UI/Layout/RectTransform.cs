@@ -110,16 +110,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>Increases whenever <see cref="Rect"/> changes.</summary>
-    internal int Version
-    {
-        get
-        {
-            EnsureLayout();
-            return _version;
-        }
-    }
-
     /// <summary>Sets the size along one axis, keeping the anchors and the pivot.</summary>
     public void SetSizeWithCurrentAnchors(Axis axis, float size)
     {

@@ -155,7 +155,7 @@ public sealed class TextLayout
             return 0f;
         }
         BreakLines(wrapWidth);
-        return TotalHeight(s, _lines.Count);
+        return TotalHeight(s);
     }
 
     private void MeasureChars(StyledText text, in TextLayoutSettings s, float size, float tagScale)
@@ -210,7 +210,7 @@ public sealed class TextLayout
                 breakAt = i;
             var advance = c.Advance + (i > lineStart ? c.KernBefore : 0f);
             var space = LineBreakRules.IsSpace(c.Codepoint);
-            if (!space && hasVisible && x + advance > wrapWidth + Tolerance)
+            while (!space && hasVisible && x + advance > wrapWidth + Tolerance)
             {
                 var at = breakAt > lineStart ? breakAt : i;
                 CloseLine(lineStart, at, at);
@@ -258,8 +258,8 @@ public sealed class TextLayout
         return w;
     }
 
-    /// <summary>Fills ascent, descent and gap from the family's primary face, then sums the first <paramref name="lineCount"/> lines.</summary>
-    private float TotalHeight(in TextLayoutSettings s, int lineCount)
+    /// <summary>Fills ascent, descent and gap from the family's primary face and sums the line heights.</summary>
+    private float TotalHeight(in TextLayoutSettings s)
     {
         var primary = s.Family.Primary(s.Log);
         var em = (float)(primary.Ascender - primary.Descender);
@@ -275,8 +275,7 @@ public sealed class TextLayout
             l.Descent = l.MaxSize * descent;
             l.Gap = l.MaxSize * gap;
             _lines[k] = l;
-            if (k < lineCount)
-                height += k < lineCount - 1 ? LineHeight(l) * spacing : LineHeight(l);
+            height += k < _lines.Count - 1 ? LineHeight(l) * spacing : LineHeight(l);
         }
         return height;
     }
