@@ -51,6 +51,8 @@ public sealed class TextLayout
         public int Codepoint;
         public FontChoice Face;
         public float Size;
+        public float AdvancePerSize;
+        public float KernPerSize;
         public float Advance;
         public float KernBefore;
         public TextStyle Style;
@@ -91,12 +93,13 @@ public sealed class TextLayout
     public void Build(StyledText text, in TextLayoutSettings s, Vector2 box)
     {
         _glyphs.Clear();
+        ResolveFaces(text, s);
         var size = s.FontSize;
         if (s.Overflow == TextOverflow.ShrinkToFit)
-            size = FitSize(text, s, box);
+            size = FitSize(s, box);
         FontSize = size;
         var width = s.Wrap ? box.X : float.PositiveInfinity;
-        Arrange(text, s, size, TagScale(s, size), width);
+        Arrange(s, size, TagScale(s, size), width);
         Emit(s, box);
     }
 
@@ -113,7 +116,8 @@ public sealed class TextLayout
     /// <summary>Width and height of the text at the given size, wrapped at <paramref name="wrapWidth"/> (infinity for none).</summary>
     public Vector2 Measure(StyledText text, in TextLayoutSettings s, float size, float wrapWidth)
     {
-        var height = Arrange(text, s, size, TagScale(s, size), wrapWidth);
+        ResolveFaces(text, s);
+        var height = Arrange(s, size, TagScale(s, size), wrapWidth);
         return new Vector2(MaxLineWidth(), height);
     }
 
@@ -121,7 +125,7 @@ public sealed class TextLayout
         s.Overflow == TextOverflow.ShrinkToFit && s.MaxFontSize > 0f ? size / Math.Max(s.MaxFontSize, s.MinFontSize) : 1f;
 
     /// <summary>The largest whole size in the range at which the text fits the box; the minimum when none does.</summary>
-    private float FitSize(StyledText text, in TextLayoutSettings s, Vector2 box)
+    private float FitSize(in TextLayoutSettings s, Vector2 box)
     {
         var min = Math.Max(1, (int)MathF.Ceiling(s.MinFontSize));
         var max = Math.Max(min, (int)MathF.Floor(s.MaxFontSize));
@@ -131,7 +135,7 @@ public sealed class TextLayout
         while (lo <= hi)
         {
             var mid = (lo + hi) >> 1;
-            var height = Arrange(text, s, mid, TagScale(s, mid), width);
+            var height = Arrange(s, mid, TagScale(s, mid), width);
             if (height <= box.Y + Tolerance && MaxLineWidth() <= box.X + Tolerance)
             {
                 best = mid;
@@ -145,11 +149,11 @@ public sealed class TextLayout
         return best;
     }
 
-    /// <summary>Measures characters and breaks lines; returns the total height.</summary>
-    private float Arrange(StyledText text, in TextLayoutSettings s, float size, float tagScale, float wrapWidth)
+    /// <summary>Sizes the resolved characters and breaks lines; returns the total height.</summary>
+    private float Arrange(in TextLayoutSettings s, float size, float tagScale, float wrapWidth)
     {
-        MeasureChars(text, s, size, tagScale);
-        if (text.Count == 0)
+        SizeChars(size, tagScale);
+        if (_chars.Count == 0)
         {
             _lines.Clear();
             return 0f;
@@ -158,31 +162,44 @@ public sealed class TextLayout
         return TotalHeight(s);
     }
 
-    private void MeasureChars(StyledText text, in TextLayoutSettings s, float size, float tagScale)
+    /// <summary>Picks a face per character and its advance per unit of size; sizes are applied by <see cref="SizeChars"/>.</summary>
+    private void ResolveFaces(StyledText text, in TextLayoutSettings s)
     {
         _chars.Clear();
-        _baseSize = size;
         for (var i = 0; i < text.Count; i++)
         {
             var cp = text.CodepointAt(i);
             var style = text.StyleAt(i);
-            var charSize = style.Size is { } tagSize ? tagSize * tagScale : size;
             var bold = s.Bold || style.Bold;
-            var m = new CharMetric { Codepoint = cp, Size = charSize, Style = style };
+            var m = new CharMetric { Codepoint = cp, Style = style };
             if (cp != '\n')
             {
                 m.Face = s.Family.Resolve(cp, bold, s.Log);
-                var scale = m.Face.Font.GetScale(charSize);
-                m.Advance = m.Face.Font.GetAdvance(cp) * scale;
-                if (i > 0 && _chars[i - 1] is var prev && prev.Codepoint != '\n' && prev.Face.Font == m.Face.Font &&
-                    prev.Size == charSize && m.Face.Font.HasKerning)
-                    m.KernBefore = m.Face.Font.GetKerning(prev.Codepoint, cp) * scale;
+                var font = m.Face.Font;
+                var perSize = font.GetScale(1f);
+                m.AdvancePerSize = font.GetAdvance(cp) * perSize;
+                if (i > 0 && _chars[i - 1] is var prev && prev.Codepoint != '\n' && prev.Face.Font == font && font.HasKerning)
+                    m.KernPerSize = font.GetKerning(prev.Codepoint, cp) * perSize;
             }
             else
             {
                 m.Face = new FontChoice(s.Family.Regular, bold);
             }
             _chars.Add(m);
+        }
+    }
+
+    private void SizeChars(float size, float tagScale)
+    {
+        _baseSize = size;
+        for (var i = 0; i < _chars.Count; i++)
+        {
+            var m = _chars[i];
+            m.Size = m.Style.Size is { } tagSize ? tagSize * tagScale : size;
+            m.Advance = m.AdvancePerSize * m.Size;
+            // kerning only between characters of one face and one size
+            m.KernBefore = i > 0 && _chars[i - 1].Size == m.Size ? m.KernPerSize * m.Size : 0f;
+            _chars[i] = m;
         }
     }
 
