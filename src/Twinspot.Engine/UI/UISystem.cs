@@ -58,8 +58,8 @@ public sealed class UISystem : IFrameDrawer
 
     internal float Now => _engine.Time.RealtimeSinceStartup;
 
-    /// <summary>Creates a root canvas with a raycaster, scaling from <paramref name="referenceResolution"/>.</summary>
-    public Canvas CreateCanvas(string name, int sortOrder = 0, Vector2? referenceResolution = null, float matchWidthOrHeight = 0.5f,
+    /// <summary>Creates a root canvas with a raycaster, scaling from <paramref name="referenceResolution"/> (the current screen size when null).</summary>
+    public Canvas CreateCanvas(string name, int sortOrder = 0, Vector2? referenceResolution = null, float matchWidthOrHeight = 0f,
         SceneObject? parent = null)
     {
         var obj = _engine.CreateObject(name, parent);
