@@ -182,11 +182,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_dirty)
-        {
-            Version++;
-            return;
-        }
+        // Every descendant's world placement changes too, so each one's version moves on.
         _dirty = true;
         Version++;
         foreach (var c in _children)

@@ -174,3 +174,32 @@ public class LifecycleTests
         protected internal override void Update() => throw new InvalidOperationException("boom");
     }
 }
+
+public class TransformTests
+{
+    [Fact]
+    public void World_placement_follows_parents_and_versions_move_with_every_ancestor_change()
+    {
+        var host = new HeadlessHost();
+        var parent = host.Engine.CreateObject("p");
+        var child = host.Engine.CreateObject("c", parent);
+        child.Transform.LocalPosition = new System.Numerics.Vector3(10, 0, 1);
+        parent.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 1);
+        parent.Transform.LocalRotation = 90f;
+        parent.Transform.LocalPosition = new System.Numerics.Vector3(5, 5, 2);
+
+        var p = child.Transform.Position;
+        Assert.Equal(5f, p.X, 3);
+        Assert.Equal(25f, p.Y, 3);
+        Assert.Equal(3f, p.Z, 3);
+
+        var v = child.Transform.Version;
+        parent.Transform.LocalPosition = new System.Numerics.Vector3(6, 5, 2);
+        parent.Transform.LocalPosition = new System.Numerics.Vector3(7, 5, 2);
+        Assert.Equal(v + 2, child.Transform.Version);
+
+        child.Transform.Position = new System.Numerics.Vector3(7, 5, 2);
+        Assert.Equal(System.Numerics.Vector3.Zero, child.Transform.LocalPosition);
+        Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
+    }
+}
