@@ -4,6 +4,7 @@ using Twinspot.Engine;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Raylib.Hosting;
+using Twinspot.Game.Scenes;
 
 namespace Twinspot.Desktop;
 
@@ -31,6 +32,7 @@ public static class DesktopApp
 
         var engine = new GameEngine(new AssetStore(assetsRoot));
         engine.Log.AddSink(consoleLog);
+        GameScenes.Register(engine);
 
         var scene = options.Scene ?? DefaultScene;
         var loadsScene = engine.Scenes.IsRegistered(scene);

@@ -1,0 +1,15 @@
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Assets.Fonts;
+
+namespace Twinspot.Game.Content;
+
+/// <summary>The game's type family: Noto Sans, with Nanum Gothic for Korean and Droid Sans Fallback for Japanese and Chinese.</summary>
+public static class GameFonts
+{
+    public const string Regular = "fonts/NotoSans-Regular.ttf";
+    public const string Bold = "fonts/NotoSans-Bold.ttf";
+    public static readonly string[] Fallbacks = ["fonts/NanumGothic.ttf", "fonts/DroidSansFallbackFull.ttf"];
+
+    public static FontFamily Load(AssetStore assets) =>
+        new(assets.LoadFont(Regular), assets.LoadFont(Bold), Fallbacks.Select(assets.LoadFont));
+}
