@@ -1,0 +1,71 @@
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Assets.Fonts;
+using Twinspot.Engine.Mathematics;
+using Twinspot.Engine.UI;
+using Twinspot.Game.Content;
+
+namespace Twinspot.Game.UI.Theme;
+
+/// <summary>The one look of every screen: colours, type sizes, corner radii and button styles.</summary>
+public static class UITheme
+{
+    /// <summary>The canvas size every screen is laid out for; canvases scale from it.</summary>
+    public static readonly System.Numerics.Vector2 ReferenceResolution = new(1080, 1920);
+
+    public const float MatchWidthOrHeight = 0.5f;
+
+    // Colours: a warm cream panel on a dimmed game, with a sunny accent.
+    public static readonly Color Dim = new(0.05f, 0.06f, 0.1f, 0.62f);
+    public static readonly Color Panel = new(0.99f, 0.97f, 0.92f);
+    public static readonly Color PanelEdge = new(0.86f, 0.8f, 0.69f);
+    public static readonly Color Header = new(0.27f, 0.45f, 0.78f);
+    public static readonly Color HeaderText = Color.White;
+    public static readonly Color Text = new(0.22f, 0.2f, 0.26f);
+    public static readonly Color TextMuted = new(0.46f, 0.44f, 0.5f);
+    public static readonly Color Accent = new(1f, 0.71f, 0.18f);
+    public static readonly Color AccentText = new(0.29f, 0.17f, 0.03f);
+    public static readonly Color Secondary = new(0.36f, 0.69f, 0.45f);
+    public static readonly Color SecondaryText = Color.White;
+    public static readonly Color Neutral = new(0.82f, 0.8f, 0.78f);
+    public static readonly Color NeutralText = new(0.25f, 0.24f, 0.28f);
+    public static readonly Color Danger = new(0.89f, 0.36f, 0.33f);
+    public static readonly Color Bar = new(0.16f, 0.19f, 0.3f, 0.92f);
+
+    // Type sizes in reference pixels.
+    public const float TitleSize = 64f;
+    public const float HeadingSize = 52f;
+    public const float BodySize = 42f;
+    public const float ButtonSize = 46f;
+    public const float SmallSize = 32f;
+
+    // Shapes.
+    public const float DialogRadius = 48f;
+    public const float ButtonRadius = 36f;
+    public const float ButtonHeight = 140f;
+    public const float Padding = 48f;
+
+    private static FontFamily? _fonts;
+
+    /// <summary>The game's type family, loaded once from the shipped fonts.</summary>
+    public static FontFamily Fonts(AssetStore assets) => _fonts ??= GameFonts.Load(assets);
+
+    /// <summary>Tints a button's fill is multiplied by in each state.</summary>
+    public static readonly ColorBlock ButtonTints = new(
+        Color.White, new Color(0.97f, 0.97f, 0.97f), new Color(0.8f, 0.8f, 0.8f), new Color(0.7f, 0.7f, 0.7f, 0.55f), 0.08f);
+
+    public static (Color Fill, Color Text) Colors(ButtonStyle style) => style switch
+    {
+        ButtonStyle.Primary => (Accent, AccentText),
+        ButtonStyle.Secondary => (Secondary, SecondaryText),
+        ButtonStyle.Danger => (Danger, Color.White),
+        _ => (Neutral, NeutralText),
+    };
+}
+
+public enum ButtonStyle
+{
+    Primary,
+    Secondary,
+    Neutral,
+    Danger,
+}
