@@ -203,3 +203,27 @@ public class TransformTests
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
     }
 }
+
+public class ObjectTemplateTests
+{
+    [Fact]
+    public void Each_instance_is_a_fresh_tree_whose_hooks_run_after_it_is_complete()
+    {
+        var host = new HeadlessHost();
+        var journal = new List<string>();
+        var template = new ObjectTemplate("Marker", root =>
+        {
+            root.AddComponent<Recorder>(r => r.Journal = journal);
+            root.CreateChild("Ring").AddComponent<Recorder>(r => r.Journal = journal);
+            Assert.Empty(journal);
+        });
+        var parent = host.Engine.CreateObject("parent");
+        var a = template.Instantiate(host.Engine, parent);
+        var b = template.Instantiate(host.Engine, parent);
+
+        Assert.NotSame(a, b);
+        Assert.Equal(new[] { "Marker:created", "Marker:enabled", "Ring:created", "Ring:enabled" }, journal.Take(4));
+        Assert.Equal(2, parent.Transform.ChildCount);
+        Assert.True(b.Transform.Find("Ring")!.SceneObject.ActiveInHierarchy);
+    }
+}
