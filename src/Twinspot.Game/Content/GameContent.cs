@@ -1,0 +1,95 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Twinspot.Engine.Assets;
+using Twinspot.Game.Data;
+using Twinspot.Game.Hog;
+using Loc = Twinspot.Game.Localization.Localization;
+
+namespace Twinspot.Game.Content;
+
+/// <summary>Loads the game's authored data files; a file that cannot be read stops the start with its name and fault.</summary>
+public static class GameContent
+{
+    public const string ConfigFile = "config/metagame.json";
+    public const string StringsFile = "strings/strings.json";
+
+    private static readonly JsonSerializerOptions ConfigJson = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public static MetagameConfig LoadConfig(AssetStore assets) => ParseConfig(ReadShipped(assets, ConfigFile), ConfigFile);
+
+    public static MetagameConfig ParseConfig(string json, string fileName)
+    {
+        MetagameConfig? config;
+        try
+        {
+            config = JsonSerializer.Deserialize<MetagameConfig>(json, ConfigJson);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(fileName, e.Message);
+        }
+        if (config == null)
+            throw new ContentException(fileName, "the file holds no configuration");
+        if (config.Levels.Count == 0)
+            throw new ContentException(fileName, "no levels are configured");
+        if (config.RateEachLevel < 1)
+            throw new ContentException(fileName, "RateEachLevel must be at least 1");
+        foreach (var level in config.Levels)
+        {
+            if (string.IsNullOrWhiteSpace(level.LocationID))
+                throw new ContentException(fileName, "a level has no LocationID");
+            if (level.Config.RequiredItems.Count > 5 || level.Config.RequiredItems.Any(n => n < 0))
+                throw new ContentException(fileName, $"level <{level.LocationID}> has a bad RequiredItems list");
+        }
+        foreach (var id in new[] { "remove_ads", "hint_pack_1", "hint_pack_2", "hint_pack_3", "hint_pack_4", "hint_pack_5" })
+            if (config.Products.All(p => p.ID != id))
+                throw new ContentException(fileName, $"product <{id}> is not configured");
+        return config;
+    }
+
+    public static List<LocalizedString> LoadStrings(AssetStore assets)
+    {
+        var text = ReadShipped(assets, StringsFile);
+        try
+        {
+            var table = Loc.ParseTable(text, StringsFile);
+            var keys = Enum.GetValues<Localization.StringName>().Length;
+            if (table.Count != keys)
+                throw new ContentException(StringsFile, $"{table.Count} entries, expected {keys}");
+            for (var i = 0; i < keys; i++)
+                if (table[i].ID != ((Localization.StringName)i).ToString())
+                    throw new ContentException(StringsFile, $"entry {i} is <{table[i].ID}>, expected <{(Localization.StringName)i}>");
+            return table;
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ContentException(StringsFile, e.Message);
+        }
+    }
+
+    private static string ReadShipped(AssetStore assets, string path)
+    {
+        try
+        {
+            return assets.ReadText(path);
+        }
+        catch (AssetException e)
+        {
+            throw new ContentException(path, e.Message);
+        }
+    }
+}
+
+/// <summary>A shipped data file that cannot be used.</summary>
+public sealed class ContentException(string file, string fault) : Exception($"{file}: {fault}")
+{
+    public string File { get; } = file;
+    public string Fault { get; } = fault;
+}
