@@ -50,6 +50,8 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
         _options = options ?? new RemoteSettingsOptions();
         _handler = handler;
         FilePath = source.FileIn(dataFolder);
+        if (FilePath == null && source.Address == null)
+            throw new ArgumentException("The remote settings source names neither a file nor an address", nameof(source));
         Origin = FilePath ?? WebAddressPolicy.ForLog(source.Address!);
     }
 
@@ -182,7 +184,11 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
         var folder = Path.GetDirectoryName(path)!;
         try
         {
-            Directory.CreateDirectory(folder);
+            // The data folder is the game's own; a folder the program named is only watched where it exists.
+            if (_source.Kind == RemoteSettingsSourceKind.DataFolderFile)
+                Directory.CreateDirectory(folder);
+            else if (!Directory.Exists(folder))
+                throw new DirectoryNotFoundException($"the folder <{folder}> does not exist");
             _debounce = new Timer(_ => ReloadAfterChange(), null, Timeout.Infinite, Timeout.Infinite);
             var name = Path.GetFileName(path);
             _watcher = new FileSystemWatcher(folder)
