@@ -52,6 +52,7 @@ public static class DesktopApp
         });
         if (!host.Open())
             return ExitFailure;
+        DesktopServices.Install(engine, options);
         host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/NanumGothic.ttf"));
         host.Renderer.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/DroidSansFallbackFull.ttf"));
 

@@ -19,6 +19,15 @@ public sealed record CommandLineOptions
 
     /// <summary>Save the last frame here as a PNG when the program quits.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>A file or https address to read remote settings from, instead of the data folder's file.</summary>
+    public string? RemoteSettings { get; init; }
+
+    /// <summary>An https address that receives the local analytics log; none means nothing leaves the machine.</summary>
+    public string? AnalyticsUpload { get; init; }
+
+    /// <summary>Show the testers' debug panel.</summary>
+    public bool Debug { get; init; }
 }
 
 /// <summary>The outcome of reading the command line: options, a request for help, or an error.</summary>

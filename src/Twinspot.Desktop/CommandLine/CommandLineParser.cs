@@ -18,17 +18,23 @@ public static class CommandLineParser
           --scene NAME         start with the scene NAME
           --frames N           quit by itself after N frames
           --screenshot PATH    save the last frame as a PNG file at PATH when quitting
+          --remote-settings SOURCE
+                               read remote settings from the file or https address SOURCE
+                               (default: remote-settings.json in the data folder)
+          --analytics-upload URL
+                               upload the local analytics log to the https address URL (off by default)
+          --debug              show the testers' debug panel
           -h, --help           show this help and exit
 
         Keys: F11 or Alt+Enter toggles full screen; Escape is the back key.
 
         """;
 
-    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--windowed" };
+    private static readonly HashSet<string> Flags = new(StringComparer.Ordinal) { "--windowed", "--debug" };
 
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--size", "--scene", "--frames", "--screenshot",
+        "--data-dir", "--size", "--scene", "--frames", "--screenshot", "--remote-settings", "--analytics-upload",
     };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -85,6 +91,15 @@ public static class CommandLineParser
             {
                 case "--windowed":
                     options = options with { Windowed = true };
+                    break;
+                case "--debug":
+                    options = options with { Debug = true };
+                    break;
+                case "--remote-settings":
+                    options = options with { RemoteSettings = value };
+                    break;
+                case "--analytics-upload":
+                    options = options with { AnalyticsUpload = value };
                     break;
                 case "--data-dir":
                     options = options with { DataDirectory = value };

@@ -1,0 +1,58 @@
+using Twinspot.Desktop.CommandLine;
+using Twinspot.Engine;
+using Twinspot.Engine.Platform;
+using Twinspot.Engine.Raylib.Platform;
+using Twinspot.Engine.Raylib.Services.Analytics;
+using Twinspot.Engine.Raylib.Services.Notifications;
+using Twinspot.Engine.Raylib.Services.RemoteSettings;
+using Twinspot.Engine.Raylib.Services.Upload;
+
+namespace Twinspot.Desktop;
+
+/// <summary>Registers the desktop forms of the platform services with the engine, and closes them at quit.</summary>
+public static class DesktopServices
+{
+    public const string Identifier = "com.brenvik.twinspot";
+
+    public static DataFolder Install(GameEngine engine, CommandLineOptions options)
+    {
+        var log = engine.Log;
+        var data = options.DataDirectory != null
+            ? new DataFolder(Path.GetFullPath(options.DataDirectory))
+            : new DataFolder(DataFolder.DefaultPath(DesktopPlatform.ProcessEnvironment, DesktopPlatform.Current, log));
+        data.EnsureExists();
+        log.Info($"Data folder <{data.Path}>");
+
+        var services = engine.Services;
+        var preferences = FilePreferences.InFolder(data, log);
+        preferences.SaveWhenQuitting(engine);
+        services.Register<IPreferences>(preferences);
+        services.Register<IApplicationInfo>(new DesktopApplicationInfo(Identifier));
+        services.Register<IUrlOpener>(new DesktopUrlOpener(engine.Assets.Root, log));
+        services.Register<IVibrator>(new DesktopVibrator(log));
+
+        var store = AnalyticsStore.InFolder(data, log);
+        services.Register<IEngineAnalytics>(new DesktopEngineAnalytics(store));
+        services.Register<IAppAnalytics>(new DesktopAppAnalytics(store));
+        services.Register<IInstallAttribution>(new DesktopInstallAttribution(store));
+        services.Register<ISocialNetwork>(new DesktopSocialNetwork(store, log));
+        var uploader = AnalyticsUploader.Create(options.AnalyticsUpload, store, engine);
+        uploader?.Start();
+
+        var system = SystemNotificationSchedulers.ForThisComputer(log, engine.Post);
+        services.Register<ILocalNotifications>(DesktopNotifications.InFolder(data, log, system));
+
+        var remote = new FileRemoteSettings(RemoteSettingsSource.FromArgument(options.RemoteSettings, log), data, engine);
+        services.Register<IRemoteSettings>(remote);
+        remote.Start();
+
+        // The analytics store closes last: the quitting hooks may still log events.
+        engine.Quitting += () =>
+        {
+            uploader?.Dispose();
+            remote.Dispose();
+            store.Dispose();
+        };
+        return data;
+    }
+}
