@@ -14,6 +14,10 @@ public class CommandLineTests
         { ["--frames", "60", "--screenshot", "/tmp/out.png"], new CommandLineOptions { Frames = 60, ScreenshotPath = "/tmp/out.png" } },
         { ["--data-dir", "/home/p/my data", "--scene=Hog"], new CommandLineOptions { DataDirectory = "/home/p/my data", Scene = "Hog" } },
         {
+            ["--remote-settings", "https://example.test/r.json", "--analytics-upload=https://example.test/up", "--debug"],
+            new CommandLineOptions { RemoteSettings = "https://example.test/r.json", AnalyticsUpload = "https://example.test/up", Debug = true }
+        },
+        {
             ["--scene", "showcase", "--windowed", "--size", "300x500", "--frames=1"],
             new CommandLineOptions { Scene = "showcase", Windowed = true, Size = (300, 500), Frames = 1 }
         },
