@@ -1,0 +1,66 @@
+using System.Numerics;
+using Twinspot.Engine.Animation;
+using Twinspot.Engine.Audio;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Rendering;
+using Twinspot.Engine.UI;
+using Twinspot.Game.Core;
+using Twinspot.Game.Data;
+using Twinspot.Game.Hog;
+
+namespace Twinspot.Game.Game;
+
+/// <summary>
+/// The level's registry: the cameras, canvas, effect templates, materials, sounds and clips that
+/// the level's scenes provide, the screen-to-canvas conversion and the event raised before the win.
+/// </summary>
+public class LocationAPI : Component
+{
+    public Camera? CameraWorld;
+    public Camera? CameraWorld2;
+    public RectTransform? CanvasRect;
+    public ObjectTemplate? MissClickedPrefab;
+    public ObjectTemplate? HintEffectPrefab;
+    public ObjectTemplate? TutorialHintEffectPrefab;
+    public ObjectTemplate? TutorialHint2EffectPrefab;
+    public ObjectTemplate? TutorialZoomEffectPrefab;
+    public ObjectTemplate? FoundPrefab;
+    public Material? HighlightMat;
+    public AudioSource? AudioTimer;
+    public AnimationClip? ObjectPick;
+    public AnimationClip? ObjectShadowDisappear;
+
+    public static LocationAPI? Instance { get; private set; }
+
+    public event Action? BeforeWinEvent;
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        Engine.Input.MultiTouchEnabled = HogRules.UseZoom;
+    }
+
+    protected override void OnStarted()
+    {
+        if (Profile.Instance == null)
+            Engine.Scenes.LoadScene(SceneName.Loader);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    public void BeforeWin() => BeforeWinEvent?.Invoke();
+
+    /// <summary>A screen position in pixels (origin bottom left) as a canvas position with the origin at the canvas centre.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var size = CanvasRect?.Size ?? new Vector2(Engine.Screen.Width, Engine.Screen.Height);
+        var canvas = CanvasRect?.Canvas;
+        if (canvas != null && canvas.ScaleMode == CanvasScaleMode.ConstantPixelSize)
+            return new Vector2(screen.X - size.X / 2f, screen.Y - size.Y / 2f);
+        return new Vector2(screen.X / Engine.Screen.Width * size.X - size.X / 2f, screen.Y / Engine.Screen.Height * size.Y - size.Y / 2f);
+    }
+}
