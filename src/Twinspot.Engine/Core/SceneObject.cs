@@ -33,6 +33,14 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Puts this object and every descendant on <paramref name="layer"/>.</summary>
+    public void SetLayerRecursively(int layer)
+    {
+        Layer = layer;
+        foreach (var child in Transform.Children)
+            child.SceneObject.SetLayerRecursively(layer);
+    }
+
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued { get; set; }
 

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Twinspot.Engine.Animation;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Mathematics;
+using Twinspot.Engine.Rendering;
+
+namespace Twinspot.Game.Game.Effects;
+
+/// <summary>The level's effect templates with their named animations, drawn and posed by us.</summary>
+public static class EffectTemplates
+{
+    /// <summary>Effects draw above every layer of the picture.</summary>
+    public const int EffectSortingOrder = 100000;
+
+    private const float RingSize = 110f;
+    private const int Sparks = 8;
+
+    public static readonly Color Yellow = new(1f, 0.84f, 0.2f);
+    public static readonly Color Green = new(0.35f, 0.9f, 0.45f);
+    public static readonly Color HintBlue = new(0.45f, 0.8f, 1f);
+
+    private static readonly Material Additive = new("effect-add", BlendMode.Additive);
+
+    private static readonly TrackAnimationLibrary FoundLibrary = BuildFoundLibrary();
+    private static readonly TrackAnimationLibrary HintLibrary = BuildHintLibrary();
+
+    public static ObjectTemplate Found() => new("FoundMarker", root =>
+    {
+        AddSprite(root, "Glow", EffectArt.Glow, RingSize * 1.5f, Yellow.WithAlpha(0f), 0, Additive);
+        AddSprite(root, "Yellow", EffectArt.Ring, RingSize, Yellow.WithAlpha(0f), 2);
+        var sparks = root.CreateChild("Sparks");
+        for (var i = 0; i < Sparks; i++)
+            AddSprite(sparks, "Spark" + i, EffectArt.Dot, 14f, Yellow.WithAlpha(0f), 3);
+        AddSprite(root, "Green", EffectArt.Ring, RingSize, Green.WithAlpha(0f), 4);
+        root.AddComponent<TrackAnimationPlayer>(p => p.Library = FoundLibrary);
+        root.AddComponent<FoundManager>();
+    });
+
+    public static ObjectTemplate Hint() => new("HintEffect", root =>
+    {
+        AddSprite(root, "Glow", EffectArt.Glow, RingSize * 2.2f, HintBlue.WithAlpha(0f), 0, Additive);
+        AddSprite(root, "Ring", EffectArt.Ring, RingSize * 1.3f, HintBlue.WithAlpha(0f), 1);
+        root.AddComponent<TrackAnimationPlayer>(p => p.Library = HintLibrary);
+        root.AddComponent<HintManager>();
+    });
+
+    private static SpriteRenderer AddSprite(SceneObject parent, string name, Twinspot.Engine.Assets.Sprite sprite, float size, Color color,
+        int order, Material? material = null)
+    {
+        var o = parent.CreateChild(name);
+        o.Layer = parent.Layer;
+        return o.AddComponent<SpriteRenderer>(r =>
+        {
+            r.Sprite = sprite;
+            r.Size = new Vector2(size, size);
+            r.Color = color;
+            r.SortingOrder = EffectSortingOrder + order;
+            r.Material = material;
+        });
+    }
+
+    private static TrackAnimationLibrary BuildFoundLibrary()
+    {
+        var library = new TrackAnimationLibrary();
+        library.Add(FoundManager.FoundStartAnimationName, 0.5f, (root, t) =>
+        {
+            var k = t / 0.5f;
+            Pose(root, "Yellow", Easing.Evaluate(Ease.OutBack, Mathf.Clamp01(k * 1.4f)) * 1f, Yellow.WithAlpha(Mathf.Clamp01(k * 4f)));
+            Pose(root, "Glow", 0.6f + 0.6f * k, Yellow.WithAlpha(0.7f * (1f - k)));
+            var sparks = root.Transform.Find("Sparks");
+            if (sparks == null)
+                return;
+            for (var i = 0; i < sparks.ChildCount; i++)
+            {
+                var angle = i * MathF.Tau / sparks.ChildCount + 0.3f;
+                var r = RingSize * (0.3f + 0.55f * Easing.Evaluate(Ease.OutCubic, k));
+                var spark = sparks.Children[i];
+                spark.LocalPosition = new Vector3(MathF.Cos(angle) * r, MathF.Sin(angle) * r, 0f);
+                spark.LocalScale = Vector3.One * (1f - 0.6f * k);
+                Tint(spark.SceneObject, Yellow.WithAlpha(1f - k));
+            }
+        });
+        library.Add(FoundManager.FoundIdleAnimationName, 1f, (root, t) =>
+        {
+            Pose(root, "Yellow", 1f + 0.03f * MathF.Sin(t * MathF.Tau), Yellow);
+            Pose(root, "Glow", 1f, Yellow.WithAlpha(0f));
+        });
+        library.Add(FoundManager.FoundEndAnimationName, 0.6f, (root, t) =>
+        {
+            var k = t / 0.6f;
+            Pose(root, "Green", 1f + 0.5f * Easing.Evaluate(Ease.OutCubic, k), Green.WithAlpha(k < 0.2f ? k / 0.2f : 1f - (k - 0.2f) / 0.8f));
+            Pose(root, "Yellow", 1f, Color.Lerp(Yellow, Green, Mathf.Clamp01(k * 3f)));
+        });
+        return library;
+    }
+
+    private static TrackAnimationLibrary BuildHintLibrary()
+    {
+        var library = new TrackAnimationLibrary();
+        library.Add(HintManager.IdleAnimationName, 1.8f, (root, t) =>
+        {
+            var k = t / 1.8f;
+            var pulse = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau * 1.6f);
+            var fade = k < 0.1f ? k / 0.1f : k > 0.8f ? (1f - k) / 0.2f : 1f;
+            Pose(root, "Ring", 0.9f + 0.2f * pulse, HintBlue.WithAlpha(fade));
+            Pose(root, "Glow", 0.8f + 0.3f * pulse, HintBlue.WithAlpha(0.6f * fade));
+        });
+        return library;
+    }
+
+    private static void Pose(SceneObject root, string child, float scale, Color color)
+    {
+        var t = root.Transform.Find(child);
+        if (t == null)
+            return;
+        t.LocalScale = new Vector3(scale, scale, 1f);
+        Tint(t.SceneObject, color);
+    }
+
+    private static void Tint(SceneObject o, Color color)
+    {
+        var r = o.GetComponent<SpriteRenderer>();
+        if (r != null)
+            r.Color = color;
+    }
+}

@@ -1,0 +1,103 @@
+using Twinspot.Engine.Animation;
+using Twinspot.Engine.Core;
+using Twinspot.Game.Services.Device;
+
+namespace Twinspot.Game.Game.Effects;
+
+/// <summary>The circle on a found difference: a yellow burst when found, a green burst with a rising sound when the level is won.</summary>
+public class FoundManager : Component
+{
+    public const string FoundStartAnimationName = "yellow_circle_explosion";
+    public const string FoundIdleAnimationName = "yellow_circle_idle";
+    public const string FoundEndAnimationName = "green_circle_explosion";
+
+    public float TimeDelay;
+
+    private int _ItemWinID;
+    private TrackAnimationPlayer? _animation;
+
+    public int ItemWinID => _ItemWinID;
+
+    protected override void OnCreated() => _animation = GetComponent<TrackAnimationPlayer>();
+
+    public void OnStart()
+    {
+        var entry = _animation?.SetAnimation(0, FoundStartAnimationName, false);
+        if (entry == null)
+            return;
+        void Ended(TrackEntry e)
+        {
+            e.End -= Ended;
+            if (!IsDestroyed)
+                _animation!.SetAnimation(0, FoundIdleAnimationName, false);
+        }
+        entry.End += Ended;
+    }
+
+    /// <summary>The length of the found burst in seconds.</summary>
+    public float GetFoundTime() => _animation?.DurationOf(FoundStartAnimationName) ?? 0f;
+
+    public void DelayBeforeWin(float delay, int itemID)
+    {
+        _ItemWinID = itemID;
+        if (delay == 0f)
+            Burst();
+        TimeDelay = delay;
+    }
+
+    protected override void Update()
+    {
+        if (TimeDelay <= 0f)
+            return;
+        TimeDelay -= Engine.Time.DeltaTime;
+        if (TimeDelay > 0f)
+            return;
+        TimeDelay = 0f;
+        Burst();
+    }
+
+    private void Burst()
+    {
+        Sound.PlayItem(_ItemWinID);
+        Sound.PlayFoundVibro();
+        _animation?.SetAnimation(1, FoundEndAnimationName, false);
+    }
+}
+
+/// <summary>Plays the hint effect once, then removes it.</summary>
+public class HintManager : Component
+{
+    public const string IdleAnimationName = "hint";
+
+    private TrackAnimationPlayer? _animation;
+
+    protected override void OnCreated()
+    {
+        _animation = GetComponent<TrackAnimationPlayer>();
+        var entry = _animation?.SetAnimation(0, IdleAnimationName, false);
+        if (entry != null)
+            entry.Complete += _ => Engine.Destroy(SceneObject);
+    }
+}
+
+/// <summary>A row of stars that light up one by one.</summary>
+public class RemainingStars : Component
+{
+    public List<SceneObject> stars = new();
+
+    protected override void OnStarted()
+    {
+        foreach (var star in stars)
+            star.SetActive(false);
+    }
+
+    public void OnGetStar()
+    {
+        var next = stars.FirstOrDefault(s => !s.ActiveSelf);
+        next?.SetActive(true);
+    }
+
+    public void BeforeWin()
+    {
+    }
+}

@@ -1,0 +1,247 @@
+using System.Numerics;
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Rendering;
+using Twinspot.Game.Core;
+using Twinspot.Game.Data;
+using Twinspot.Game.Game;
+using Twinspot.Game.Game.Effects;
+
+namespace Twinspot.Game.Hog;
+
+/// <summary>
+/// One copy of the picture: indexes its Item groups by name, turns taps into picks or misses,
+/// places found markers and effects in its copy, and tells its twin and the level what was found.
+/// </summary>
+public class HogWorld : Component
+{
+    public const int MaxFoundMarks = 10;
+
+    public Camera? CameraWorld;
+    public Sprite? BackSprite;
+    public List<HogGroup> Groups = new();
+    public int indexFound;
+    public SceneObject?[] FoundMarks = new SceneObject?[MaxFoundMarks];
+    public bool PairsMode;
+    public bool Pairs;
+
+    private Dictionary<string, HogGroup> _Dictionary = new(StringComparer.Ordinal);
+    private Dictionary<string, HogGroupPair> _PairDictionary = new(StringComparer.Ordinal);
+
+    public event Action<HogGroup, Vector2>? ItemPickedEvent;
+    public event Action<HogGroup, Vector2>? PairPickedEvent;
+    public event Action<Vector2>? MissedEvent;
+    public event Action<string>? ItemPickedByNameEvent;
+
+    public IReadOnlyDictionary<string, HogGroupPair> PairDictionary => _PairDictionary;
+
+    protected override void OnCreated()
+    {
+        indexFound = 0;
+        _Dictionary = new Dictionary<string, HogGroup>(StringComparer.Ordinal);
+        foreach (var g in Groups)
+            if (g.GroupType == PhotoshopHog.GroupType.Item)
+                _Dictionary[g.Name] = g;
+        if (!Pairs)
+            return;
+        _PairDictionary = new Dictionary<string, HogGroupPair>(StringComparer.Ordinal);
+        foreach (var g in Groups)
+        {
+            if (g.GroupType != PhotoshopHog.GroupType.Item)
+                continue;
+            if (string.IsNullOrEmpty(g.GroupID))
+            {
+                GameLog.Error("Group ID is null <" + g.Name + ">");
+                continue;
+            }
+            if (!_PairDictionary.TryGetValue(g.GroupID, out var pair))
+            {
+                _PairDictionary[g.GroupID] = new HogGroupPair(g, null);
+                continue;
+            }
+            if (pair.Group2 != null)
+                GameLog.Error("Group2 is not null <" + pair.Group2 + ">");
+            pair.Group2 = g;
+        }
+    }
+
+    public HogGroup GetItem(string id) => _Dictionary[id];
+    public bool HasItem(string id) => _Dictionary.ContainsKey(id);
+    public bool TryGetItem(string id, out HogGroup group) => _Dictionary.TryGetValue(id, out group!);
+
+    public void EnableCollision(string itemID) => GetItem(itemID).EnableCollision = true;
+    public void DisableCollision(string itemID) => GetItem(itemID).EnableCollision = false;
+
+    public Vector2 GetItemCanvasPosition(string id) => ToCanvas(ToScreen(GetItem(id).Position));
+
+    public Vector3 GetItemPosition(HogGroup group)
+    {
+        var p = ToCanvas(ToScreen(group.Position));
+        return new Vector3(p.X, p.Y, 0f);
+    }
+
+    /// <summary>The last group in picture order whose hit test the point passes.</summary>
+    public HogGroup? GetHogGroup(Vector2 screenPos)
+    {
+        var world = ToWorld(screenPos);
+        for (var i = Groups.Count - 1; i >= 0; i--)
+            if (Groups[i].Check(world))
+                return Groups[i];
+        return null;
+    }
+
+    public HogGroup? GetNearestHogGroup(Vector2 screenPos)
+    {
+        var world = ToWorld(screenPos);
+        HogGroup? best = null;
+        var bestDistance = float.MaxValue;
+        for (var i = Groups.Count - 1; i >= 0; i--)
+            if (Groups[i].GetSquareDistance(world, out var d) && d < bestDistance)
+            {
+                best = Groups[i];
+                bestDistance = d;
+            }
+        return best;
+    }
+
+    public string? GetItem(Vector2 screenPos) => GetHogGroup(screenPos)?.Name;
+
+    public bool IsVisibleObject(string id)
+    {
+        if (CameraWorld == null)
+            return false;
+        var screen = ToScreen(GetItem(id).Position);
+        var v = CameraWorld.Viewport;
+        var x = screen.X / Engine.Screen.Width;
+        var y = screen.Y / Engine.Screen.Height;
+        return x >= v.XMin && x <= v.XMax && y >= v.YMin && y <= v.YMax;
+    }
+
+    public HogGroup? PickItemByPosition(Vector2 pos)
+    {
+        var group = GetHogGroup(pos);
+        var canvas = ToCanvas(pos);
+        if (group == null || group.GroupType != PhotoshopHog.GroupType.Item)
+            return null;
+        if (PairsMode)
+        {
+            PairPickedEvent?.Invoke(group, canvas);
+            return group;
+        }
+        SpawnTakeEffect(group.Position);
+        group.EnableCollision = false;
+        ItemPickedByNameEvent?.Invoke(group.GroupID);
+        ItemPickedEvent?.Invoke(group, canvas);
+        return group;
+    }
+
+    public void PickItemByID(string itemID)
+    {
+        var group = GetItem(itemID);
+        SpawnTakeEffect(group.Position);
+        group.EnableCollision = false;
+        var screen = ToScreen(group.Position);
+        ItemPickedByNameEvent?.Invoke(itemID);
+        ItemPickedEvent?.Invoke(group, screen);
+    }
+
+    /// <summary>The twin copy found this item: mark it here too, without telling anyone.</summary>
+    public void PickDoubleItemByIDHandler(string itemID)
+    {
+        var group = GetItem(itemID);
+        SpawnTakeEffect(group.Position);
+        group.EnableCollision = false;
+    }
+
+    public void MissedTap(Vector2 pos) => MissedEvent?.Invoke(ToCanvas(pos));
+
+    public void SpawnTakeEffect(Vector3 worldPos)
+    {
+        if (indexFound > MaxFoundMarks - 1)
+            return;
+        var marker = Place(LocationAPI.Instance?.FoundPrefab, new Vector2(worldPos.X, worldPos.Y));
+        if (marker == null)
+            return;
+        marker.GetComponent<FoundManager>()?.OnStart();
+        FoundMarks[indexFound] = marker;
+        indexFound++;
+    }
+
+    public Vector3 SpawnHintEffect(string itemID)
+    {
+        var p = GetItem(itemID).Position;
+        Place(LocationAPI.Instance?.HintEffectPrefab, new Vector2(p.X, p.Y));
+        return new Vector3(p.X, p.Y, 0f);
+    }
+
+    public Vector3 SpawnTutorialHintEffect(string itemID)
+    {
+        var first = Profile.Instance == null || Profile.Data.Level == 0;
+        var api = LocationAPI.Instance;
+        var p = GetItem(itemID).Position;
+        var at = first ? new Vector2(p.X + 10f, p.Y - 80f) : new Vector2(p.X, p.Y);
+        Place(first ? api?.TutorialHintEffectPrefab : api?.TutorialHint2EffectPrefab, at);
+        return new Vector3(at, 0f);
+    }
+
+    public Vector3 SpawnTutorialZoomEffect()
+    {
+        var p = GetItem("item1").Position;
+        var at = new Vector2(p.X + 70f, p.Y - 70f);
+        Place(LocationAPI.Instance?.TutorialZoomEffectPrefab, at);
+        return new Vector3(at, 0f);
+    }
+
+    /// <summary>The win: every placed marker bursts in turn from left to right with a rising sound.</summary>
+    public void BeforeWinHandler()
+    {
+        var placed = FoundMarks.Where(m => m != null).Select(m => m!)
+            .OrderBy(m => m.Transform.Position.X).ToList(); // a stable sort keeps ties in placement order
+        FoundMarks = new SceneObject?[MaxFoundMarks];
+        for (var i = 0; i < placed.Count; i++)
+            FoundMarks[i] = placed[i];
+        if (placed.Count == 0)
+            return;
+        var delay = (placed[0].GetComponent<FoundManager>()?.GetFoundTime() ?? 0f) * 0.5f;
+        var k = 0;
+        foreach (var marker in placed)
+        {
+            if (marker.IsDestroyed)
+                continue;
+            delay += 0.125f;
+            marker.GetComponent<FoundManager>()?.DelayBeforeWin(delay, k);
+            k++;
+        }
+    }
+
+    /// <summary>Orders found markers by world x, smaller first; a missing marker compares equal.</summary>
+    public sealed class FoundComparer : IComparer<SceneObject?>
+    {
+        public int Compare(SceneObject? a, SceneObject? b) =>
+            a == null || b == null ? 0 : a.Transform.Position.X.CompareTo(b.Transform.Position.X);
+    }
+
+    private SceneObject? Place(ObjectTemplate? template, Vector2 at)
+    {
+        if (template == null)
+            return null;
+        var obj = template.Instantiate(Engine, SceneObject);
+        obj.Transform.LocalRotation = 0f;
+        obj.Transform.Position = new Vector3(at.X, at.Y, obj.Transform.LocalPosition.Z);
+        obj.SetLayerRecursively(SceneObject.Layer);
+        return obj;
+    }
+
+    private Vector2 ToWorld(Vector2 screen) => CameraWorld?.ScreenToWorldPoint(screen) ?? screen;
+
+    private Vector2 ToScreen(Vector3 world) => CameraWorld?.WorldToScreenPoint(new Vector2(world.X, world.Y)) ?? new Vector2(world.X, world.Y);
+
+    private Vector2 ToCanvas(Vector2 screen) => LocationAPI.Instance?.ScreenToCanvas(screen) ?? screen;
+}
+
+/// <summary>The two groups of a pair in pair mode.</summary>
+public sealed class HogGroupPair(HogGroup? group1, HogGroup? group2)
+{
+    public HogGroup? Group1 { get; set; } = group1;
+    public HogGroup? Group2 { get; set; } = group2;
+}
