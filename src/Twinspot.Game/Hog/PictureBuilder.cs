@@ -17,8 +17,8 @@ namespace Twinspot.Game.Hog;
 /// </summary>
 public sealed class PictureBuilder
 {
-    /// <summary>Alpha at or above which a pixel belongs to its group's hit area.</summary>
-    public const byte HitAlpha = 96;
+    /// <summary>Alpha at or above which a pixel belongs to its group's hit area: any visible pixel.</summary>
+    public const byte HitAlpha = 1;
 
     private readonly Dictionary<PhotoshopHog.MaterialType, Material> _byType = new()
     {
