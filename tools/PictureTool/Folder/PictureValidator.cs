@@ -33,6 +33,8 @@ public static class PictureValidator
                 CheckFile(picture, group, layer, faults);
         }
         var warnings = faults.Count == 0 ? HitOverlaps(picture) : [];
+        foreach (var item in picture.Picture.Groups.Where(g => g.GroupType == GroupType.Item && g.Find(LayerType.Shadow) == null))
+            warnings.Add($"item <{item.Name}> has no shadow layer");
         return new ValidationReport(faults, warnings);
     }
 
