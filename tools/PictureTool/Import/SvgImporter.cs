@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Twinspot.Tools.PictureTool.Folder;
 using Twinspot.Tools.PictureTool.Imaging;
 using Twinspot.Tools.PictureTool.Model;
 using Twinspot.Tools.PictureTool.Svg;
@@ -21,7 +22,7 @@ public static class SvgImporter
         var source = SvgSource.Load(svgPath);
         var renderer = new SvgLayerRenderer(source, PictureRules.Width, PictureRules.Height);
         var layers = source.Groups.SelectMany(g => g.Layers.Select(l => (Group: g, Layer: l))).ToList();
-        var rendered = new RenderedLayer[layers.Count];
+        var rendered = new LayerPixels[layers.Count];
         var faults = new ConcurrentBag<(int Index, string Fault)>();
 
         Parallel.For(0, layers.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) }, i =>
@@ -35,23 +36,22 @@ public static class SvgImporter
                 faults.Add((i, $"the {l.LayerType.ToString().ToLowerInvariant()} layer of group <{g.Name}> renders empty"));
                 return;
             }
-            rendered[i] = new RenderedLayer(b, Rgba.CropToStraight(pixels, bitmap.Width, b));
+            rendered[i] = new LayerPixels(b, Rgba.CropToStraight(pixels, bitmap.Width, b));
         });
         if (!faults.IsEmpty)
             throw new PictureFault(svgPath, string.Join("; ", faults.OrderBy(f => f.Index).Select(f => f.Fault)));
 
-        var picture = Describe(source, layers, rendered);
+        var byFile = new Dictionary<string, LayerPixels>(StringComparer.Ordinal);
+        var picture = Describe(source, rendered, byFile);
         var ruleFaults = PictureRules.Check(picture);
         if (ruleFaults.Count > 0)
             throw new PictureFault(svgPath, string.Join("; ", ruleFaults));
 
-        WriteFolder(Path.Combine(outRoot, locationId), picture, layers, rendered);
+        PictureFolderWriter.Write(Path.Combine(outRoot, locationId), picture, byFile);
         return picture;
     }
 
-    private sealed record RenderedLayer(PixelBox Box, byte[] Pixels);
-
-    private static PictureDescription Describe(SvgSource source, List<(SvgGroup Group, SvgLayer Layer)> layers, RenderedLayer[] rendered)
+    private static PictureDescription Describe(SvgSource source, LayerPixels[] rendered, Dictionary<string, LayerPixels> byFile)
     {
         var picture = new PictureDescription
         {
@@ -73,7 +73,8 @@ public static class SvgImporter
             };
             foreach (var svgLayer in svgGroup.Layers)
             {
-                var box = rendered[next++].Box;
+                var pixels = rendered[next++];
+                var box = pixels.Box;
                 string name = svgGroup.Name + "_" + svgLayer.LayerType.ToString().ToLowerInvariant();
                 group.Layers.Add(new PictureLayer
                 {
@@ -88,6 +89,7 @@ public static class SvgImporter
                     MaterialName = svgLayer.MaterialName,
                     CollisionType = svgLayer.CollisionType,
                 });
+                byFile[name + ".png"] = pixels;
             }
             // Drawn layers are listed (and numbered) shadow, image, cover; the mask comes last, unnumbered.
             group.Layers.Sort((a, b) => PictureLayer.DrawSlot(a.LayerType).CompareTo(PictureLayer.DrawSlot(b.LayerType)));
@@ -96,34 +98,5 @@ public static class SvgImporter
             picture.Groups.Add(group);
         }
         return picture;
-    }
-
-    private static void WriteFolder(string folder, PictureDescription picture, List<(SvgGroup Group, SvgLayer Layer)> layers, RenderedLayer[] rendered)
-    {
-        string parent = Path.GetDirectoryName(Path.GetFullPath(folder))!;
-        Directory.CreateDirectory(parent);
-        string staging = folder + ".importing";
-        if (Directory.Exists(staging))
-            Directory.Delete(staging, recursive: true);
-        Directory.CreateDirectory(staging);
-
-        int next = 0;
-        foreach (var group in picture.Groups)
-        {
-            // Layers were sorted; find each one's pixels by its type within the group.
-            var byType = new Dictionary<LayerType, RenderedLayer>();
-            for (int k = 0; k < group.Layers.Count; k++, next++)
-                byType[layers[next].Layer.LayerType] = rendered[next];
-            foreach (var layer in group.Layers)
-            {
-                var r = byType[layer.LayerType];
-                PngFile.Write(Path.Combine(staging, layer.File), r.Box.Width, r.Box.Height, r.Pixels);
-            }
-        }
-        File.WriteAllText(Path.Combine(staging, PictureJson.FileName), PictureJson.Write(picture));
-
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
-        Directory.Move(staging, folder);
     }
 }
