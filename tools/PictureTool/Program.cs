@@ -1,0 +1,3 @@
+using Twinspot.Tools.PictureTool.Commands;
+
+return CommandLine.Run(args, Console.Out, Console.Error);
