@@ -6,7 +6,7 @@ using Twinspot.Engine.UI;
 using Twinspot.Game.Hog;
 using EngineCamera = Twinspot.Engine.Rendering.Camera;
 
-namespace Twinspot.Game.Camera;
+namespace Twinspot.Game.Cameras;
 
 /// <summary>
 /// One picture view's camera: fitted to the picture, clamped in zoom and position, panned,
@@ -43,7 +43,7 @@ public class WorldController : Component
     public HogWorld? World => _hogWorld;
 
     /// <summary>The view's input switch.</summary>
-    public bool Enabled
+    public new bool Enabled
     {
         get => Graphics?.RaycastTarget ?? false;
         set
