@@ -1,0 +1,49 @@
+using System.Text;
+
+namespace Twinspot.Game.Services.Purchasing.LocalStore;
+
+/// <summary>
+/// Replaces a file as a whole or not at all: the text goes to a temporary file beside it, is flushed
+/// to disk, and the temporary file is renamed over the old one.
+/// </summary>
+public static class AtomicFile
+{
+    public const string TemporarySuffix = ".tmp";
+
+    /// <summary>Writes the whole file; throws on failure and leaves the old file as it was.</summary>
+    public static void WriteAllText(string path, string text)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temporary = full + TemporarySuffix;
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(new UTF8Encoding(false).GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Removes the temporary file an interrupted write left beside <paramref name="path"/>.</summary>
+    public static void DiscardLeftover(string path) => TryDelete(Path.GetFullPath(path) + TemporarySuffix);
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            if (File.Exists(file))
+                File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}
