@@ -6,6 +6,7 @@ using Twinspot.Engine.Raylib.Services.Analytics;
 using Twinspot.Engine.Raylib.Services.Notifications;
 using Twinspot.Engine.Raylib.Services.RemoteSettings;
 using Twinspot.Engine.Raylib.Services.Upload;
+using Twinspot.Game.Services.Purchasing.LocalStore;
 
 namespace Twinspot.Desktop;
 
@@ -38,6 +39,8 @@ public static class DesktopServices
         services.Register<ISocialNetwork>(new DesktopSocialNetwork(store, log));
         var uploader = AnalyticsUploader.Create(options.AnalyticsUpload, store, engine);
         uploader?.Start();
+
+        services.Register<IStorePurchasing>(new LocalTestStore(engine, data.Path));
 
         var system = SystemNotificationSchedulers.ForThisComputer(log, engine.Post);
         services.Register<ILocalNotifications>(DesktopNotifications.InFolder(data, log, system));
