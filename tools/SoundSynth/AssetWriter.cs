@@ -24,7 +24,7 @@ public sealed class AssetWriter
     public void WriteEffects()
     {
         var folder = Directory.CreateDirectory(Path.Combine(_outputRoot, "sounds")).FullName;
-        var effects = EffectCatalog.All();
+        var effects = EffectCatalog.All().Concat(EffectCatalog.Extras()).ToList();
         var rendered = effects.AsParallel().AsOrdered().Select(EffectCatalog.RenderMastered).ToArray();
         for (var i = 0; i < effects.Count; i++)
         {

@@ -32,6 +32,9 @@ public static class EffectCatalog
         return effects;
     }
 
+    /// <summary>Effects outside the game's indexed list: the level clock's ticking in its last seconds.</summary>
+    public static IReadOnlyList<EffectDesign> Extras() => [new("ClockTick", InterfaceSounds.ClockTick)];
+
     /// <summary>Renders an effect and brings it to the shared loudness.</summary>
     public static AudioBuffer RenderMastered(EffectDesign effect)
     {

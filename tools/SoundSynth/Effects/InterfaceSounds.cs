@@ -56,4 +56,34 @@ public static class InterfaceSounds
         Mastering.FadeOut(buffer, 0.04);
         return buffer;
     }
+
+    /// <summary>
+    /// One second of a clock: a tick at the start and a lower tock at the half, loopable without a
+    /// seam (both end in silence well before the next one starts).
+    /// </summary>
+    public static AudioBuffer ClockTick()
+    {
+        var buffer = AudioBuffer.FromSeconds(1, 1.0);
+        var sr = buffer.SampleRate;
+        var samples = buffer.Channel(0);
+        var noise = new NoiseSource(0x71C7);
+        var bright = Biquad.BandPass(3200, sr, 2.5);
+        foreach (var (start, pitch, level) in new[] { (0.0, 2100.0, 1.0), (0.5, 1500.0, 0.8) })
+        {
+            var first = (int)(start * sr);
+            double phase = 0;
+            for (var i = 0; i < (int)(0.05 * sr); i++)
+            {
+                var t = (double)i / sr;
+                phase += pitch / sr;
+                var attack = Envelope.Rise(t, 0.0004);
+                var body = Math.Sin(2 * Math.PI * phase) * Math.Exp(-t / 0.006);
+                var click = 0.5 * bright.Process(noise.NextSigned()) * Math.Exp(-t / 0.002);
+                samples[first + i] += (float)(level * attack * (body + click));
+            }
+        }
+
+        Biquad.LowPass(8000, sr).Process(samples);
+        return buffer;
+    }
 }
