@@ -115,7 +115,7 @@ public class DialogLifecycleTests : IDisposable
         var dialog = Build<DialogAnimated>("Animated");
         dialog.Show();
         Assert.Equal(1, _game.Blocks);
-        var window = dialog.SceneObject.Transform.Find(DialogFrame.WindowName)!;
+        var window = dialog.SceneObject.Transform.FindDeep(DialogFrame.WindowName)!;
         _game.Host.Step(2);
         Assert.True(window.LocalScale.X < 1f); // popping in
         _game.Settle();
@@ -125,6 +125,19 @@ public class DialogLifecycleTests : IDisposable
         Assert.Equal(1, _game.Blocks);
         _game.Settle();
         Assert.False(dialog.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(600, 1000, 1f)]
+    [InlineData(1000, 600, 0.97f)]
+    public void Window_shrinks_to_fit_a_short_screen_and_never_grows(int width, int height, float maxScale)
+    {
+        _game.Host.Engine.Screen.SetSize(width, height);
+        var frame = DialogFrame.Create(_game.Ui, _game.Parent, "Tall", new Vector2(900f, 1300f));
+        _game.Host.Step();
+        var screen = frame.Window.GetScreenRect();
+        Assert.True(screen.YMin >= 0f && screen.YMax <= height, $"window {screen} leaves a {width}x{height} screen");
+        Assert.InRange(frame.Window.Transform.Parent!.LocalScale.X, 0.5f, maxScale);
     }
 
     [Fact]

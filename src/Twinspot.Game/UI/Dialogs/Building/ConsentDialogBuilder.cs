@@ -54,7 +54,9 @@ public static class ConsentDialogBuilder
     {
         var rect = ui.Rect(name, parent, new Vector2(slot * 0.5f, 0f), new Vector2((slot + 1) * 0.5f, 1f));
         rect.SizeDelta = new Vector2(-UITheme.Padding * 0.5f, 0f);
-        var face = ui.Fill(rect, UITheme.Well, 55f);
+        var face = ui.Fill(rect, UITheme.Darker(UITheme.Well, 0.9f), 55f);
+        var inner = ui.Rect("Face", rect.SceneObject, Vector2.Zero, Vector2.One, 4f);
+        ui.Fill(inner, UITheme.Well, 51f, raycastTarget: false);
         var caption = ui.Label(rect.SceneObject, "Caption", "", UITheme.SmallSize, UITheme.Link, bold: true);
         caption.WordWrap = false;
         var button = rect.SceneObject.AddComponent<Button>(b =>

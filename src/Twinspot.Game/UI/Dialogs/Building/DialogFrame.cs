@@ -19,6 +19,11 @@ public sealed class DialogFrame
 {
     public const string WindowName = "Window";
 
+    /// <summary>The window's path below the root, as the opening clip names it.</summary>
+    public const string WindowPath = "Fit/" + WindowName;
+
+    public const float SingleButtonWidth = 560f;
+
     private readonly UIBuilder _ui;
 
     private DialogFrame(UIBuilder ui, SceneObject root, RectTransform window)
@@ -55,7 +60,9 @@ public sealed class DialogFrame
         var root = ui.Rect(name, parent, Vector2.Zero, Vector2.One).SceneObject;
         root.AddComponent<CanvasGroup>();
         var dim = ui.Dim(root);
-        var window = ui.Box(WindowName, root, new Vector2(0.5f, 0.5f), windowSize);
+        var fit = ui.Rect("Fit", root, Vector2.Zero, Vector2.One);
+        var window = ui.Box(WindowName, fit.SceneObject, new Vector2(0.5f, 0.5f), windowSize);
+        fit.SceneObject.AddComponent<ScaleToFit>(f => f.Target = window);
         var frame = new DialogFrame(ui, root, window) { Dim = dim, DimTap = dim.SceneObject.AddComponent<TapArea>() };
 
         var shadow = ui.Rect("Shadow", window.SceneObject, Vector2.Zero, Vector2.One);
@@ -84,7 +91,7 @@ public sealed class DialogFrame
         footer.AnchoredPosition = new Vector2(0f, UITheme.Padding + UITheme.ButtonLip);
         frame.Footer = footer;
 
-        frame.Player = root.AddComponent<ClipPlayer>(p => p.AddClip(DialogClips.PopIn(WindowName)));
+        frame.Player = root.AddComponent<ClipPlayer>(p => p.AddClip(DialogClips.PopIn(WindowPath)));
         frame.Anim = root.AddComponent<SimpleAnimationComponent>(a => a.Anim = frame.Player);
         return frame;
     }
@@ -109,7 +116,7 @@ public sealed class DialogFrame
         {
             rect.AnchorMin = new Vector2(0.5f, 0f);
             rect.AnchorMax = new Vector2(0.5f, 1f);
-            rect.SizeDelta = new Vector2(Math.Min(560f, Footer.SizeDelta.X + Window.SizeDelta.X), 0f);
+            rect.SizeDelta = new Vector2(SingleButtonWidth, 0f);
         }
         else
         {
