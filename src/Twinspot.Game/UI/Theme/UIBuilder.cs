@@ -106,4 +106,68 @@ public sealed class UIBuilder
             button.OnClick.AddListener(onClick);
         return button;
     }
+
+    /// <summary>
+    /// A button with a darker lip under its face that presses down when held; <paramref name="onClick"/>
+    /// runs on click. Its caption is the label named "Caption" below the face.
+    /// </summary>
+    public Button RaisedButton(SceneObject parent, string name, string caption, ButtonStyle style, Action? onClick = null)
+    {
+        var rect = _engine.UI.CreateRect(name, parent);
+        rect.SizeDelta = new Vector2(480f, UITheme.ButtonHeight);
+        var (fill, textColor) = UITheme.Colors(style);
+        var lip = Rect("Lip", rect.SceneObject, Vector2.Zero, Vector2.One);
+        lip.AnchoredPosition = new Vector2(0f, -UITheme.ButtonLip);
+        lip.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Type = ImageType.RoundedRect;
+            i.CornerRadius = UITheme.ButtonRadius;
+            i.Color = UITheme.Darker(fill, 0.72f);
+        });
+        var faceRect = Rect("Face", rect.SceneObject, Vector2.Zero, Vector2.One);
+        var face = faceRect.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Type = ImageType.RoundedRect;
+            i.CornerRadius = UITheme.ButtonRadius;
+            i.Color = fill;
+        });
+        var shine = Rect("Shine", faceRect.SceneObject, new Vector2(0f, 1f), Vector2.One);
+        shine.Pivot = new Vector2(0.5f, 1f);
+        shine.SizeDelta = new Vector2(-2f * UITheme.ButtonRadius, UITheme.ButtonHeight * 0.2f);
+        shine.AnchoredPosition = new Vector2(0f, -UITheme.ButtonHeight * 0.1f);
+        shine.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Type = ImageType.RoundedRect;
+            i.CornerRadius = UITheme.ButtonHeight * 0.1f;
+            i.Color = UITheme.HeaderShine;
+            i.RaycastTarget = false;
+        });
+        Label(faceRect.SceneObject, "Caption", caption, UITheme.ButtonSize, textColor, bold: true);
+        var button = rect.SceneObject.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = face;
+            b.Colors = UITheme.ButtonTints;
+        });
+        button.StateChanged += state =>
+            faceRect.AnchoredPosition = new Vector2(0f, state == ButtonState.Pressed ? -UITheme.ButtonLip * 0.7f : 0f);
+        if (onClick != null)
+            button.OnClick.AddListener(onClick);
+        return button;
+    }
+
+    /// <summary>A plain or rounded image filling <paramref name="rect"/>.</summary>
+    public Image Fill(RectTransform rect, Color color, float cornerRadius = 0f, bool raycastTarget = true) =>
+        rect.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = color;
+            i.RaycastTarget = raycastTarget;
+            if (cornerRadius > 0f)
+            {
+                i.Type = ImageType.RoundedRect;
+                i.CornerRadius = cornerRadius;
+            }
+        });
+
+    /// <summary>The caption label of a button made by this builder.</summary>
+    public static Label? CaptionOf(Button button) => button.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
 }

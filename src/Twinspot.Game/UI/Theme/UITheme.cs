@@ -30,6 +30,11 @@ public static class UITheme
     public static readonly Color NeutralText = new(0.25f, 0.24f, 0.28f);
     public static readonly Color Danger = new(0.89f, 0.36f, 0.33f);
     public static readonly Color Bar = new(0.16f, 0.19f, 0.3f, 0.92f);
+    public static readonly Color Shadow = new(0.04f, 0.05f, 0.12f, 0.28f);
+    public static readonly Color HeaderShine = new(1f, 1f, 1f, 0.14f);
+    public static readonly Color Link = new(0.2f, 0.42f, 0.8f);
+    public static readonly Color Well = new(0.95f, 0.91f, 0.83f);
+    public static readonly Color Black = new(0f, 0f, 0f);
 
     // Type sizes in reference pixels.
     public const float TitleSize = 64f;
@@ -43,6 +48,15 @@ public static class UITheme
     public const float ButtonRadius = 36f;
     public const float ButtonHeight = 140f;
     public const float Padding = 48f;
+    public const float DialogWidth = 920f;
+    public const float HeaderHeight = 150f;
+    public const float ShadowOffset = 16f;
+
+    /// <summary>How far below a raised button its darker lip shows.</summary>
+    public const float ButtonLip = 10f;
+
+    /// <summary>The colour of a shape's darker edge or lip.</summary>
+    public static Color Darker(Color c, float factor = 0.78f) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
 
     private static FontFamily? _fonts;
 

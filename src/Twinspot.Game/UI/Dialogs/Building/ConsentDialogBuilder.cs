@@ -1,0 +1,70 @@
+using System.Numerics;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.UI;
+using Twinspot.Game.UI.Theme;
+
+namespace Twinspot.Game.UI.Dialogs.Building;
+
+/// <summary>Builds the consent dialog: a friendly badge, the explanation, two links, an accept button and a close button.</summary>
+public static class ConsentDialogBuilder
+{
+    public const string Name = "Consent";
+    public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1120f);
+
+    /// <param name="texts">The dialog's own texts, usually <see cref="ConsentText.Load"/> of the shipped assets.</param>
+    public static GDPRDialog Build(UIBuilder ui, SceneObject parent, ConsentText texts)
+    {
+        var frame = DialogFrame.Create(ui, parent, Name, WindowSize);
+        GDPRDialog? dialog = null;
+        frame.CloseButton(() => dialog?.OnResume());
+
+        var content = frame.Content.SceneObject;
+        var badge = DialogArt.Badge(ui, content, "Badge", 190f, UITheme.Secondary, new Vector2(0.5f, 1f), new Vector2(0f, -105f));
+        DialogArt.Check(ui, badge, 190f, UITheme.SecondaryText);
+
+        var text = ui.Rect("Text", content, Vector2.Zero, Vector2.One);
+        text.SizeDelta = new Vector2(-16f, -(230f + 150f));
+        text.AnchoredPosition = new Vector2(0f, (150f - 230f) / 2f);
+        var message = frame.Body("Message", "", text);
+
+        var links = ui.Rect("Links", content, Vector2.Zero, new Vector2(1f, 0f));
+        links.Pivot = new Vector2(0.5f, 0f);
+        links.SizeDelta = new Vector2(0f, 110f);
+        links.AnchoredPosition = new Vector2(0f, 12f);
+        var privacy = Link(ui, links.SceneObject, "PrivacyPolicy", 0, () => dialog?.OnPrivacyPolicy());
+        var terms = Link(ui, links.SceneObject, "TermsOfUse", 1, () => dialog?.OnTermsOfUse());
+
+        var accept = frame.FooterButton("Accept", "", ButtonStyle.Secondary, 0, 1, () => dialog?.OnAccept());
+
+        dialog = frame.Attach<GDPRDialog>(d =>
+        {
+            d.Anim = frame.Anim;
+            d.Texts = texts;
+            d.Title = frame.Title;
+            d.Message = message;
+            d.AcceptCaption = UIBuilder.CaptionOf(accept);
+            d.PrivacyPolicyCaption = UIBuilder.CaptionOf(privacy);
+            d.TermsOfUseCaption = UIBuilder.CaptionOf(terms);
+        });
+        return dialog;
+    }
+
+    /// <summary>A pill-shaped link in one of two slots side by side.</summary>
+    private static Button Link(UIBuilder ui, SceneObject parent, string name, int slot, Action onClick)
+    {
+        var rect = ui.Rect(name, parent, new Vector2(slot * 0.5f, 0f), new Vector2((slot + 1) * 0.5f, 1f));
+        rect.SizeDelta = new Vector2(-UITheme.Padding * 0.5f, 0f);
+        var face = ui.Fill(rect, UITheme.Darker(UITheme.Well, 0.9f), 55f);
+        var inner = ui.Rect("Face", rect.SceneObject, Vector2.Zero, Vector2.One, 4f);
+        ui.Fill(inner, UITheme.Well, 51f, raycastTarget: false);
+        var caption = ui.Label(rect.SceneObject, "Caption", "", UITheme.SmallSize, UITheme.Link, bold: true);
+        caption.WordWrap = false;
+        var button = rect.SceneObject.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = face;
+            b.Colors = UITheme.ButtonTints;
+        });
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+}

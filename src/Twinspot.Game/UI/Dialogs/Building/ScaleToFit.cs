@@ -1,0 +1,33 @@
+using System.Numerics;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.UI;
+
+namespace Twinspot.Game.UI.Dialogs.Building;
+
+/// <summary>
+/// Shrinks its object (a rectangle filling its parent) so that <see cref="Target"/> fits inside with a
+/// margin, on short landscape screens for example; it never enlarges.
+/// </summary>
+public sealed class ScaleToFit : Component
+{
+    public RectTransform? Target;
+    public float Margin = 24f;
+
+    protected override void OnEnabled() => Fit();
+
+    protected override void LateUpdate() => Fit();
+
+    private void Fit()
+    {
+        var own = GetComponent<RectTransform>();
+        if (own == null || Target == null || Target.IsDestroyed)
+            return;
+        var room = own.Rect.Size - new Vector2(2f * Margin);
+        var size = Target.Rect.Size;
+        if (size.X <= 0f || size.Y <= 0f)
+            return;
+        var scale = Math.Clamp(Math.Min(room.X / size.X, room.Y / size.Y), 0.05f, 1f);
+        if (Transform.LocalScale.X != scale)
+            Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+}

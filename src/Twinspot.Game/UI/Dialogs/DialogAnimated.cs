@@ -1,0 +1,73 @@
+using Twinspot.Game.Animation;
+
+namespace Twinspot.Game.UI.Dialogs;
+
+/// <summary>
+/// A dialog that opens with its clip played forwards and closes with it played backwards; input is
+/// blocked from the start of each animation to its end.
+/// </summary>
+public class DialogAnimated : Dialog
+{
+    public SimpleAnimationComponent? Anim;
+
+    private bool _opening;
+
+    /// <summary>Switched off while opening, the clip will not end: the opening block is let go here.</summary>
+    protected override void OnDisabled()
+    {
+        if (!_opening)
+            return;
+        _opening = false;
+        InputBlock.Unblock();
+    }
+
+    public override void Show()
+    {
+        DialogShow();
+        if (!_opening)
+        {
+            _opening = true; // shown again while opening: the one opening block stays
+            InputBlock.Block();
+        }
+        if (Anim == null)
+        {
+            ForwardEndedHandler();
+            return;
+        }
+        Anim.ForwardEndedEvent = ForwardEndedHandler;
+        Anim.PlayForward(0f);
+    }
+
+    public virtual void ForwardEndedHandler()
+    {
+        if (Anim != null)
+            Anim.ForwardEndedEvent = null;
+        if (!_opening)
+            return;
+        _opening = false;
+        InputBlock.Unblock();
+    }
+
+    /// <summary>Plays the closing animation; the dialog is deactivated when it ends.</summary>
+    public virtual void Close()
+    {
+        if (!IsVisible)
+            return; // a hidden dialog would never finish its animation
+        InputBlock.Block();
+        if (Anim == null)
+        {
+            BackwardEndedHandler();
+            return;
+        }
+        Anim.BackwardEndedEvent = BackwardEndedHandler;
+        Anim.PlayBackward();
+    }
+
+    public virtual void BackwardEndedHandler()
+    {
+        InputBlock.Unblock();
+        if (Anim != null)
+            Anim.BackwardEndedEvent = null;
+        DialogHide();
+    }
+}

@@ -1,0 +1,34 @@
+using Twinspot.Engine.Animation;
+using Twinspot.Game.Core;
+
+namespace Twinspot.Game.UI.Dialogs;
+
+/// <summary>The loading overlay the input block shows while it waits: a dark layer with a spinner.</summary>
+public class LoaderDialog : Dialog, ILoadingOverlay
+{
+    private static LoaderDialog? _Instance;
+
+    /// <summary>Fades the overlay in after a short wait, so quick loads do not flash; replayed on every show.</summary>
+    public ClipPlayer? Appear;
+
+    public static LoaderDialog? Instance => _Instance;
+
+    protected override void OnCreated()
+    {
+        _Instance = this;
+        base.OnCreated();
+        DialogHide();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_Instance == this)
+            _Instance = null;
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        Appear?.Play();
+    }
+}
