@@ -1,6 +1,6 @@
 using Twinspot.Engine.Logging;
 using RL = Raylib_cs.Raylib;
-using RlFont = Raylib_cs.Font;
+using Raylib_cs;
 using RlTextureFilter = Raylib_cs.TextureFilter;
 using Rlgl = Raylib_cs.Rlgl;
 
@@ -20,7 +20,11 @@ internal sealed class FontAtlas : IDisposable
     private readonly HashSet<int> _pending = new();
     private readonly Dictionary<int, int> _glyphIndex = new();
     private readonly Log _log;
-    private RlFont _font;
+    /// <summary>Empty pixels kept around every glyph so filtering never picks up a neighbour.</summary>
+    private const int Padding = 4;
+
+    private Texture2D _texture;
+    private AtlasGlyph[] _glyphs = [];
     private bool _hasFont;
     private bool _failed;
 
@@ -39,7 +43,7 @@ internal sealed class FontAtlas : IDisposable
     public TrueTypeFontInfo Info { get; }
     public int BaseSize { get; }
     public AtlasMetrics Metrics { get; private set; }
-    public uint TextureId => _hasFont ? _font.Texture.Id : 0;
+    public uint TextureId => _hasFont ? _texture.Id : 0;
     public bool NeedsBuild => !_failed && (_pending.Count > 0 || !_hasFont);
 
     public bool Covers(int codepoint) => Info.HasGlyph(codepoint);
@@ -55,19 +59,17 @@ internal sealed class FontAtlas : IDisposable
     {
         if (_hasFont && _glyphIndex.TryGetValue(codepoint, out var i))
         {
-            unsafe
-            {
-                var g = _font.Glyphs[i];
-                var r = _font.Recs[i];
-                glyph = new AtlasGlyph(g.OffsetX, g.OffsetY, r.X, r.Y, r.Width, r.Height);
-            }
+            glyph = _glyphs[i];
             return true;
         }
         glyph = default;
         return false;
     }
 
-    /// <summary>Rasterises every requested codepoint into a new atlas, replacing the old one.</summary>
+    /// <summary>
+    /// Rasterises every requested codepoint and packs the glyphs into a new atlas of our own,
+    /// replacing the old one. (The rasteriser's own atlas packing corrupts memory on large CJK sets.)
+    /// </summary>
     public unsafe void Build()
     {
         if (!NeedsBuild)
@@ -76,42 +78,107 @@ internal sealed class FontAtlas : IDisposable
         _codepoints.CopyTo(wanted);
         _pending.CopyTo(wanted, _codepoints.Count);
         Array.Sort(wanted);
-        RlFont font;
+        GlyphInfo* glyphs;
         fixed (byte* data = Info.Data)
         fixed (int* cps = wanted)
-        fixed (byte* type = ".ttf\0"u8)
         {
-            font = RL.LoadFontFromMemory((sbyte*)type, data, Info.Data.Length, BaseSize, cps, wanted.Length);
+            glyphs = RL.LoadFontData(data, Info.Data.Length, BaseSize, cps, wanted.Length, FontType.Default);
         }
-        // On failure the rasteriser hands back its built-in font, which is not ours to unload.
-        if (font.Glyphs == null || font.GlyphCount == 0 || font.Texture.Id == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id)
+        if (glyphs == null)
         {
             _failed = true;
             _log.Error($"Font <{Path}> could not be rasterised");
             return;
         }
-        if (_hasFont)
-            RL.UnloadFont(_font);
-        _font = font;
-        _hasFont = true;
-        // Text is mostly drawn smaller than the base size; mipmaps keep thin strokes from breaking up.
-        RL.GenTextureMipmaps(ref _font.Texture);
-        RL.SetTextureFilter(_font.Texture, RlTextureFilter.Trilinear);
-        Rlgl.TextureParameters(_font.Texture.Id, MipmapBiasRatio, MipmapBiasPercent);
-        _glyphIndex.Clear();
-        for (var i = 0; i < font.GlyphCount; i++)
-            _glyphIndex[font.Glyphs[i].Value] = i;
-        foreach (var cp in wanted)
-            _codepoints.Add(cp);
-        _pending.Clear();
-        Metrics = new AtlasMetrics(BaseSize, (int)(Info.Ascent * Info.ScaleForPixelHeight(BaseSize)), font.GlyphPadding,
-            font.Texture.Width, font.Texture.Height);
+        try
+        {
+            var sizes = new (int W, int H)[wanted.Length];
+            for (var i = 0; i < wanted.Length; i++)
+                sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+            var packing = AtlasPacker.Pack(sizes, Padding);
+            var pixels = new byte[packing.Width * packing.Height * 4];
+            var entries = new AtlasGlyph[wanted.Length];
+            var index = new Dictionary<int, int>(wanted.Length);
+            for (var i = 0; i < wanted.Length; i++)
+            {
+                var g = glyphs[i];
+                var (x, y) = packing.Positions[i];
+                CopyGlyph(g.Image, pixels, packing.Width, x, y);
+                entries[i] = new AtlasGlyph(g.OffsetX, g.OffsetY, x, y, g.Image.Width, g.Image.Height);
+                index[g.Value] = i;
+            }
+            Texture2D texture;
+            fixed (byte* px = pixels)
+            {
+                var image = new Image
+                {
+                    Data = px,
+                    Width = packing.Width,
+                    Height = packing.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                texture = RL.LoadTextureFromImage(image);
+            }
+            if (texture.Id == 0)
+            {
+                _failed = true;
+                _log.Error($"Font <{Path}> atlas could not be uploaded");
+                return;
+            }
+            if (_hasFont)
+                RL.UnloadTexture(_texture);
+            _texture = texture;
+            _hasFont = true;
+            // Text is mostly drawn smaller than the base size; mipmaps keep thin strokes from breaking up.
+            RL.GenTextureMipmaps(ref _texture);
+            RL.SetTextureFilter(_texture, RlTextureFilter.Trilinear);
+            Rlgl.TextureParameters(_texture.Id, MipmapBiasRatio, MipmapBiasPercent);
+            _glyphs = entries;
+            _glyphIndex.Clear();
+            foreach (var (cp, i) in index)
+                _glyphIndex[cp] = i;
+            foreach (var cp in wanted)
+                _codepoints.Add(cp);
+            _pending.Clear();
+            Metrics = new AtlasMetrics(BaseSize, (int)(Info.Ascent * Info.ScaleForPixelHeight(BaseSize)), Padding,
+                packing.Width, packing.Height);
+        }
+        finally
+        {
+            RL.UnloadFontData(glyphs, wanted.Length);
+        }
+    }
+
+    // Glyph bitmaps come as one grey byte per pixel; the atlas is white with that as its alpha.
+    private static unsafe void CopyGlyph(Image image, byte[] atlas, int atlasWidth, int x, int y)
+    {
+        if (image.Data == null || image.Width <= 0 || image.Height <= 0)
+            return;
+        var src = (byte*)image.Data;
+        var bytesPerPixel = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : image.Format == PixelFormat.UncompressedR8G8B8A8 ? 4 : 1;
+        for (var row = 0; row < image.Height; row++)
+            for (var col = 0; col < image.Width; col++)
+            {
+                var s = (row * image.Width + col) * bytesPerPixel;
+                var alpha = bytesPerPixel switch
+                {
+                    2 => src[s + 1],
+                    4 => src[s + 3],
+                    _ => src[s],
+                };
+                var d = ((y + row) * atlasWidth + x + col) * 4;
+                atlas[d] = 255;
+                atlas[d + 1] = 255;
+                atlas[d + 2] = 255;
+                atlas[d + 3] = alpha;
+            }
     }
 
     public void Dispose()
     {
         if (_hasFont)
-            RL.UnloadFont(_font);
+            RL.UnloadTexture(_texture);
         _hasFont = false;
         _glyphIndex.Clear();
     }
