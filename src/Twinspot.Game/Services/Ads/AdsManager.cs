@@ -312,6 +312,13 @@ public class AdsManager : Component
     /// <summary>Shows the bottom banner ten seconds from now, unless the player has removed ads by then.</summary>
     public void ShowBanner() => Invoke(ShowBottomBanner, BannerDelay, nameof(ShowBottomBanner));
 
+    /// <summary>At level start: <see cref="ShowBanner"/> once the profile's level has reached the configured <c>MinBannerLevel</c>.</summary>
+    public void ShowBannerIfDue()
+    {
+        if (Profile.Instance != null && Profile.Data.Level >= Config.MinBannerLevel)
+            ShowBanner();
+    }
+
     public void HideBanner() => _mediation?.Banner.Hide(AdsConfig.bannerAdUnitId);
 
     private void ShowBottomBanner()

@@ -37,12 +37,10 @@ public sealed class HouseAdRunner : Component
 
     protected override void Update()
     {
-        if (_timers.Count == 0)
-            return;
         var now = Now;
-        var due = _timers.Where(t => t.Due <= now).OrderBy(t => t.Due).ToList();
-        if (due.Count == 0)
+        if (!_timers.Exists(t => t.Due <= now))
             return;
+        var due = _timers.Where(t => t.Due <= now).OrderBy(t => t.Due).ToList();
         _timers.RemoveAll(t => t.Due <= now);
         foreach (var timer in due)
         {
