@@ -11,8 +11,11 @@ namespace Twinspot.Game.Services.Ads.House;
 /// </summary>
 public sealed class HouseAdArt
 {
-    public const int PictureWidth = 405;
-    public const int PictureHeight = 720;
+    public const int PictureWidth = 540;
+    public const int PictureHeight = 960;
+
+    /// <summary>The width the scenes are drawn in; pictures of any resolution look the same.</summary>
+    public const float DesignWidth = 405f;
 
     private readonly Dictionary<string, Texture> _pictures = new(StringComparer.Ordinal);
     private Texture? _ring;
@@ -178,7 +181,7 @@ public sealed class HouseAdArt
         p.Curve(x => Beach(x) + 4f, 6f, Vector3.One, 0.55f);
         p.FillBelow(Beach, new Vector3(0.96f, 0.85f, 0.66f));
         p.FillBelow(x => Beach(x) * 0.6f, new Vector3(0.93f, 0.8f, 0.6f), 0.6f);
-        Stack(p, 0.3f * w, Beach(0.3f * w) - 26f, [64f, 50f, 38f, 26f], [new(0.5f, 0.56f, 0.6f), new(0.68f, 0.66f, 0.62f), new(0.38f, 0.44f, 0.52f), new(0.8f, 0.74f, 0.66f)]);
+        Stack(p, 0.22f * w, Beach(0.22f * w) - 24f, [54f, 43f, 33f, 23f], [new(0.5f, 0.56f, 0.6f), new(0.68f, 0.66f, 0.62f), new(0.38f, 0.44f, 0.52f), new(0.8f, 0.74f, 0.66f)]);
         Stack(p, 0.78f * w, Beach(0.78f * w) - 40f, [42f, 32f, 22f], [new(0.62f, 0.6f, 0.58f), new(0.42f, 0.5f, 0.56f), new(0.76f, 0.7f, 0.64f)]);
 
         static void Stack(Painter p, float x, float y, float[] radii, Vector3[] colours)
@@ -295,14 +298,30 @@ public sealed class HouseAdArt
         return hash | 1u;
     }
 
-    /// <summary>A small anti-aliased rasteriser over an RGB buffer; y counts from the bottom row.</summary>
-    private sealed class Painter(int width, int height, uint seed)
+    /// <summary>
+    /// A small anti-aliased rasteriser over an RGB buffer. Shapes are given in design units (the
+    /// picture is <see cref="DesignWidth"/> units wide) and drawn at the buffer's resolution; y counts
+    /// from the bottom row.
+    /// </summary>
+    private sealed class Painter
     {
-        private readonly Vector3[] _px = new Vector3[width * height];
-        private uint _state = seed;
+        private readonly Vector3[] _px;
+        private readonly int _pw;
+        private readonly int _ph;
+        private readonly float _k;
+        private uint _state;
 
-        public int Width { get; } = width;
-        public int Height { get; } = height;
+        public Painter(int pixelWidth, int pixelHeight, uint seed)
+        {
+            _pw = pixelWidth;
+            _ph = pixelHeight;
+            _px = new Vector3[pixelWidth * pixelHeight];
+            _k = pixelWidth / DesignWidth;
+            _state = seed;
+        }
+
+        public float Width => _pw / _k;
+        public float Height => _ph / _k;
 
         /// <summary>A reproducible draw in [0, 1) so that each creative always looks the same.</summary>
         public float Next()
@@ -316,12 +335,13 @@ public sealed class HouseAdArt
         /// <summary>Colours the rows from <paramref name="y0"/> (colour <paramref name="low"/>) to <paramref name="y1"/> (<paramref name="high"/>); rows outside take the nearer end unless clipped.</summary>
         public void Gradient(float y0, float y1, Vector3 low, Vector3 high, float? clipTop = null)
         {
-            var last = clipTop is { } top ? Math.Min(Height, (int)MathF.Ceiling(top)) : Height;
+            y0 *= _k;
+            y1 *= _k;
+            var last = clipTop is { } top ? Math.Min(_ph, (int)MathF.Ceiling(top * _k)) : _ph;
             for (var y = 0; y < last; y++)
             {
                 var t = Math.Clamp((y + 0.5f - y0) / Math.Max(1f, y1 - y0), 0f, 1f);
-                var colour = Vector3.Lerp(low, high, t);
-                Array.Fill(_px, colour, y * Width, Width);
+                Array.Fill(_px, Vector3.Lerp(low, high, t), y * _pw, _pw);
             }
         }
 
@@ -329,6 +349,10 @@ public sealed class HouseAdArt
 
         public void Ellipse(float cx, float cy, float rx, float ry, Vector3 colour, float alpha = 1f)
         {
+            cx *= _k;
+            cy *= _k;
+            rx *= _k;
+            ry *= _k;
             var m = Math.Min(rx, ry);
             Each(cx - rx - 1f, cy - ry - 1f, cx + rx + 1f, cy + ry + 1f, (x, y) =>
             {
@@ -342,10 +366,15 @@ public sealed class HouseAdArt
         /// <summary>A disc with the part under a second, offset disc taken out of it.</summary>
         public void Crescent(float cx, float cy, float r, float dx, float dy, float cut, Vector3 colour)
         {
-            Each(cx - r - 1f, cy - r - 1f, cx + r + 1f, cy + r + 1f, (x, y) =>
+            var c = new Vector2(cx, cy) * _k;
+            var o = new Vector2(cx + dx, cy + dy) * _k;
+            r *= _k;
+            cut *= _k;
+            Each(c.X - r - 1f, c.Y - r - 1f, c.X + r + 1f, c.Y + r + 1f, (x, y) =>
             {
-                var inside = Math.Clamp(r - Vector2.Distance(new Vector2(x, y), new Vector2(cx, cy)) + 0.5f, 0f, 1f);
-                var outside = Math.Clamp(Vector2.Distance(new Vector2(x, y), new Vector2(cx + dx, cy + dy)) - cut + 0.5f, 0f, 1f);
+                var p = new Vector2(x, y);
+                var inside = Math.Clamp(r - Vector2.Distance(p, c) + 0.5f, 0f, 1f);
+                var outside = Math.Clamp(Vector2.Distance(p, o) - cut + 0.5f, 0f, 1f);
                 return inside * outside;
             }, colour, 1f);
         }
@@ -353,7 +382,10 @@ public sealed class HouseAdArt
         /// <summary>Adds light that falls off from the centre.</summary>
         public void Glow(float cx, float cy, float r, Vector3 colour, float strength)
         {
-            int x0 = Lo(cx - r), x1 = Hi(cx + r, Width), y0 = Lo(cy - r), y1 = Hi(cy + r, Height);
+            cx *= _k;
+            cy *= _k;
+            r *= _k;
+            int x0 = Lo(cx - r), x1 = Hi(cx + r, _pw), y0 = Lo(cy - r), y1 = Hi(cy + r, _ph);
             for (var y = y0; y < y1; y++)
                 for (var x = x0; x < x1; x++)
                 {
@@ -361,17 +393,17 @@ public sealed class HouseAdArt
                     if (d >= 1f)
                         continue;
                     var t = (1f - d) * (1f - d);
-                    ref var px = ref _px[y * Width + x];
+                    ref var px = ref _px[y * _pw + x];
                     px = Vector3.Min(px + colour * (strength * t), Vector3.One);
                 }
         }
 
         public void Box(float x0, float y0, float x1, float y1, float radius, Vector3 colour, float alpha = 1f)
         {
-            var centre = new Vector2((x0 + x1) / 2f, (y0 + y1) / 2f);
-            var half = new Vector2((x1 - x0) / 2f, (y1 - y0) / 2f);
-            radius = Math.Min(radius, Math.Min(half.X, half.Y));
-            Each(x0 - 1f, y0 - 1f, x1 + 1f, y1 + 1f, (x, y) =>
+            var centre = new Vector2(x0 + x1, y0 + y1) / 2f * _k;
+            var half = new Vector2(x1 - x0, y1 - y0) / 2f * _k;
+            radius = Math.Min(radius * _k, Math.Min(half.X, half.Y));
+            Each(centre.X - half.X - 1f, centre.Y - half.Y - 1f, centre.X + half.X + 1f, centre.Y + half.Y + 1f, (x, y) =>
             {
                 var q = Vector2.Abs(new Vector2(x, y) - centre) - half + new Vector2(radius);
                 var d = Vector2.Max(q, Vector2.Zero).Length() + Math.Min(Math.Max(q.X, q.Y), 0f) - radius;
@@ -382,27 +414,27 @@ public sealed class HouseAdArt
         /// <summary>A convex polygon, corners in either winding.</summary>
         public void Polygon(Vector2[] corners, Vector3 colour, float alpha = 1f)
         {
+            var pts = corners.Select(c => c * _k).ToArray();
             var area = 0f;
-            for (var i = 0; i < corners.Length; i++)
+            for (var i = 0; i < pts.Length; i++)
             {
-                var a = corners[i];
-                var b = corners[(i + 1) % corners.Length];
+                var a = pts[i];
+                var b = pts[(i + 1) % pts.Length];
                 area += a.X * b.Y - b.X * a.Y;
             }
             var sign = area >= 0f ? 1f : -1f;
-            float minX = corners.Min(c => c.X), maxX = corners.Max(c => c.X), minY = corners.Min(c => c.Y), maxY = corners.Max(c => c.Y);
+            float minX = pts.Min(c => c.X), maxX = pts.Max(c => c.X), minY = pts.Min(c => c.Y), maxY = pts.Max(c => c.Y);
             Each(minX - 1f, minY - 1f, maxX + 1f, maxY + 1f, (x, y) =>
             {
                 var inside = float.MaxValue;
-                for (var i = 0; i < corners.Length; i++)
+                for (var i = 0; i < pts.Length; i++)
                 {
-                    var a = corners[i];
-                    var e = corners[(i + 1) % corners.Length] - a;
+                    var a = pts[i];
+                    var e = pts[(i + 1) % pts.Length] - a;
                     var len = e.Length();
                     if (len <= 0f)
                         continue;
-                    var d = sign * (e.X * (y - a.Y) - e.Y * (x - a.X)) / len;
-                    inside = Math.Min(inside, d);
+                    inside = Math.Min(inside, sign * (e.X * (y - a.Y) - e.Y * (x - a.X)) / len);
                 }
                 return Math.Clamp(inside + 0.5f, 0f, 1f);
             }, colour, alpha);
@@ -411,10 +443,10 @@ public sealed class HouseAdArt
         /// <summary>Fills everything below the curve y = top(x).</summary>
         public void FillBelow(Func<float, float> top, Vector3 colour, float alpha = 1f)
         {
-            for (var x = 0; x < Width; x++)
+            for (var x = 0; x < _pw; x++)
             {
-                var edge = top(x + 0.5f);
-                var last = Math.Min(Height, (int)MathF.Ceiling(edge) + 1);
+                var edge = top((x + 0.5f) / _k) * _k;
+                var last = Math.Min(_ph, (int)MathF.Ceiling(edge) + 1);
                 for (var y = 0; y < last; y++)
                     Blend(x, y, colour, alpha * Math.Clamp(edge - (y + 0.5f) + 0.5f, 0f, 1f));
             }
@@ -423,13 +455,13 @@ public sealed class HouseAdArt
         /// <summary>A line of the given thickness along y = f(x).</summary>
         public void Curve(Func<float, float> f, float thickness, Vector3 colour, float alpha = 1f)
         {
-            var half = thickness / 2f;
-            for (var x = 0; x < Width; x++)
+            var half = thickness * _k / 2f;
+            for (var x = 0; x < _pw; x++)
             {
-                var cy = f(x + 0.5f);
-                var slope = f(x + 1f) - f(x);
+                var cy = f((x + 0.5f) / _k) * _k;
+                var slope = (f((x + 1f) / _k) - f(x / _k)) * _k;
                 var scale = 1f / MathF.Sqrt(1f + slope * slope);
-                for (var y = Lo(cy - half - 2f); y < Hi(cy + half + 2f, Height); y++)
+                for (var y = Lo(cy - half - 2f); y < Hi(cy + half + 2f, _ph); y++)
                 {
                     var d = MathF.Abs(y + 0.5f - cy) * scale;
                     Blend(x, y, colour, alpha * Math.Clamp(half - d + 0.5f, 0f, 1f));
@@ -440,13 +472,12 @@ public sealed class HouseAdArt
         /// <summary>Darkens towards the corners.</summary>
         public void Vignette(float strength)
         {
-            for (var y = 0; y < Height; y++)
-                for (var x = 0; x < Width; x++)
+            for (var y = 0; y < _ph; y++)
+                for (var x = 0; x < _pw; x++)
                 {
-                    var dx = (x + 0.5f) / Width * 2f - 1f;
-                    var dy = (y + 0.5f) / Height * 2f - 1f;
-                    var k = 1f - strength * Math.Clamp((dx * dx + dy * dy) * 0.5f, 0f, 1f);
-                    _px[y * Width + x] *= k;
+                    var dx = (x + 0.5f) / _pw * 2f - 1f;
+                    var dy = (y + 0.5f) / _ph * 2f - 1f;
+                    _px[y * _pw + x] *= 1f - strength * Math.Clamp((dx * dx + dy * dy) * 0.5f, 0f, 1f);
                 }
         }
 
@@ -458,13 +489,14 @@ public sealed class HouseAdArt
                 var v = Vector3.Clamp(_px[i], Vector3.Zero, Vector3.One);
                 colours[i] = new Color(v.X, v.Y, v.Z);
             }
-            return Texture.FromColors(name, Width, Height, colours);
+            return Texture.FromColors(name, _pw, _ph, colours);
         }
 
+        /// <summary>Blends the coverage of a shape over a box of pixels.</summary>
         private void Each(float x0, float y0, float x1, float y1, Func<float, float, float> coverage, Vector3 colour, float alpha)
         {
-            for (var y = Lo(y0); y < Hi(y1, Height); y++)
-                for (var x = Lo(x0); x < Hi(x1, Width); x++)
+            for (var y = Lo(y0); y < Hi(y1, _ph); y++)
+                for (var x = Lo(x0); x < Hi(x1, _pw); x++)
                 {
                     var a = coverage(x + 0.5f, y + 0.5f);
                     if (a > 0f)
@@ -474,9 +506,9 @@ public sealed class HouseAdArt
 
         private void Blend(int x, int y, Vector3 colour, float alpha)
         {
-            if (alpha <= 0f || (uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            if (alpha <= 0f || (uint)x >= (uint)_pw || (uint)y >= (uint)_ph)
                 return;
-            ref var px = ref _px[y * Width + x];
+            ref var px = ref _px[y * _pw + x];
             px = Vector3.Lerp(px, colour, Math.Min(alpha, 1f));
         }
 
