@@ -1,0 +1,81 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Twinspot.Game.Core;
+
+namespace Twinspot.Game.Services.Ads.House;
+
+/// <summary>
+/// The ad service's own record of the user's consent: one small file in the data folder, replaced
+/// as a whole (temporary file, flushed, renamed). A missing or unreadable file means no consent.
+/// </summary>
+public sealed class ConsentStore
+{
+    public const string FileName = "house_ads_consent.json";
+
+    public ConsentStore(string dataFolder)
+    {
+        if (string.IsNullOrWhiteSpace(dataFolder))
+            throw new ArgumentException("The data folder is not given", nameof(dataFolder));
+        FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+    }
+
+    public string FilePath { get; }
+
+    public bool Load()
+    {
+        try
+        {
+            if (!File.Exists(FilePath))
+                return false;
+            var record = JsonSerializer.Deserialize<Record>(File.ReadAllText(FilePath, Encoding.UTF8));
+            return record?.HasUserConsent ?? false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            GameLog.Warning("Ad consent file is unreadable, consent is taken as not given: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Writes the flag; false when the file could not be written (the old one is then untouched).</summary>
+    public bool Save(bool hasUserConsent)
+    {
+        var temporary = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Record { HasUserConsent = hasUserConsent });
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning("Ad consent could not be saved: " + e.Message);
+            TryDelete(temporary);
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private sealed class Record
+    {
+        [JsonPropertyName("hasUserConsent")]
+        public bool HasUserConsent { get; set; }
+    }
+}
