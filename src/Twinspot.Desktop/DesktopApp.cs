@@ -4,6 +4,7 @@ using Twinspot.Engine;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Raylib.Hosting;
+using Twinspot.Game.Content;
 using Twinspot.Game.Scenes;
 
 namespace Twinspot.Desktop;
@@ -11,9 +12,10 @@ namespace Twinspot.Desktop;
 /// <summary>Builds the engine, the window and the first scene from the command-line options and runs the game.</summary>
 public static class DesktopApp
 {
-    public const string DefaultScene = "showcase";
+    /// <summary>The game starts in its boot scene.</summary>
+    public const string DefaultScene = "Loader";
 
-    /// <summary>The backend's own check screen; stands in for the showcase until the game registers one.</summary>
+    /// <summary>The backend's own check screen of blend modes, textures and text.</summary>
     public const string BackendCheckScene = "backend-check";
 
     public const int ExitOk = 0;
@@ -32,13 +34,21 @@ public static class DesktopApp
 
         var engine = new GameEngine(new AssetStore(assetsRoot));
         engine.Log.AddSink(consoleLog);
-        GameScenes.Register(engine);
+        try
+        {
+            GameScenes.RegisterGame(engine);
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"twinspot: the shipped file {e.File} cannot be used: {e.Fault}");
+            return ExitFailure;
+        }
 
         var scene = options.Scene ?? DefaultScene;
         var loadsScene = engine.Scenes.IsRegistered(scene);
-        if (!loadsScene && scene is not (DefaultScene or BackendCheckScene))
+        if (!loadsScene && scene != BackendCheckScene)
         {
-            var known = engine.Scenes.RegisteredNames.Append(DefaultScene).Append(BackendCheckScene).Distinct().Order(StringComparer.Ordinal);
+            var known = engine.Scenes.RegisteredNames.Append(BackendCheckScene).Distinct().Order(StringComparer.Ordinal);
             stderr.WriteLine($"twinspot: unknown scene '{scene}' (known: {string.Join(", ", known)})");
             return ExitUsage;
         }

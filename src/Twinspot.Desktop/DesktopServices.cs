@@ -6,6 +6,7 @@ using Twinspot.Engine.Raylib.Services.Analytics;
 using Twinspot.Engine.Raylib.Services.Notifications;
 using Twinspot.Engine.Raylib.Services.RemoteSettings;
 using Twinspot.Engine.Raylib.Services.Upload;
+using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.Services.Purchasing.LocalStore;
 
 namespace Twinspot.Desktop;
@@ -28,7 +29,8 @@ public static class DesktopServices
         var preferences = FilePreferences.InFolder(data, log);
         preferences.SaveWhenQuitting(engine);
         services.Register<IPreferences>(preferences);
-        services.Register<IApplicationInfo>(new DesktopApplicationInfo(Identifier));
+        var appInfo = new DesktopApplicationInfo(Identifier);
+        services.Register<IApplicationInfo>(appInfo);
         services.Register<IUrlOpener>(new DesktopUrlOpener(engine.Assets.Root, log));
         services.Register<IVibrator>(new DesktopVibrator(log));
 
@@ -41,6 +43,7 @@ public static class DesktopServices
         uploader?.Start();
 
         services.Register<IStorePurchasing>(new LocalTestStore(engine, data.Path));
+        services.Register<IAdMediation>(new HouseAdMediation(engine, appInfo, data.Path));
 
         var system = SystemNotificationSchedulers.ForThisComputer(log, engine.Post);
         services.Register<ILocalNotifications>(DesktopNotifications.InFolder(data, log, system));

@@ -62,6 +62,10 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    /// <summary>A root object kept across loads with <see cref="GameEngine.DontDestroyOnLoad"/>, by name.</summary>
+    public SceneObject? PersistentRootNamed(string name) =>
+        _persistent.RootObjects.FirstOrDefault(o => o.Name == name && !o.IsDestroyed);
+
     public IEnumerable<string> RegisteredNames => _builders.Keys;
 
     public Scene? GetSceneByName(string name) => _loaded.FirstOrDefault(s => s.Name == name);

@@ -13,6 +13,27 @@ public static class GameContent
     public const string ConfigFile = "config/metagame.json";
     public const string StringsFile = "strings/strings.json";
 
+    /// <summary>The background music, in rotation order.</summary>
+    public static readonly string[] MusicTracks = ["music/Meadow.ogg", "music/Lanterns.ogg"];
+
+    /// <summary>Opens every shipped sound once, so a broken file stops the start with its name.</summary>
+    public static void CheckSounds(AssetStore assets)
+    {
+        var files = Enum.GetValues<Services.Device.SoundName>().Where(n => n != Services.Device.SoundName.Count)
+            .Select(n => $"sounds/{n}.wav").Append("sounds/ClockTick.wav").Concat(MusicTracks);
+        foreach (var file in files)
+        {
+            try
+            {
+                assets.LoadAudioClip(file, stream: file.EndsWith(".ogg", StringComparison.Ordinal));
+            }
+            catch (AssetException e)
+            {
+                throw new ContentException(file, e.Message);
+            }
+        }
+    }
+
     private static readonly JsonSerializerOptions ConfigJson = new()
     {
         IncludeFields = true,

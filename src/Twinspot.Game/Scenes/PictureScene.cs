@@ -47,8 +47,9 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
 
         var world1 = BuildWorld(scene, builder, picture, "World", FirstWorldLayer);
         var world2 = BuildWorld(scene, builder, picture, "World2", SecondWorldLayer);
-        var camera1 = BuildCamera(scene, "CameraWorld", FirstWorldLayer, enabled: true);
-        var camera2 = BuildCamera(scene, "CameraWorld2", SecondWorldLayer, enabled: false);
+        var halfHeight = picture.Picture.Height / 2f;
+        var camera1 = BuildCamera(scene, "CameraWorld", FirstWorldLayer, halfHeight, enabled: true);
+        var camera2 = BuildCamera(scene, "CameraWorld2", SecondWorldLayer, halfHeight, enabled: false);
 
         location.AddComponent<LocationAPI>(api =>
         {
@@ -81,13 +82,14 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
         });
     }
 
-    private static Camera BuildCamera(Scene scene, string name, int layer, bool enabled)
+    private static Camera BuildCamera(Scene scene, string name, int layer, float halfHeight, bool enabled)
     {
         var o = scene.CreateObject(name);
         o.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
         return o.AddComponent<Camera>(c =>
         {
             c.CullingMask = 1 << layer;
+            c.OrthographicSize = halfHeight;
             c.BackgroundColor = new Color(0.97f, 0.93f, 0.86f);
             c.Enabled = enabled;
         });

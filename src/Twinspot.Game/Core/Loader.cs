@@ -1,0 +1,108 @@
+using System.Collections;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Platform;
+using Twinspot.Game.Data;
+using Twinspot.Game.Localization;
+using Twinspot.Game.Services.Ads;
+using Twinspot.Game.Services.Analytics;
+using Twinspot.Game.Services.Purchasing;
+using Twinspot.Game.UI.Dialogs;
+
+namespace Twinspot.Game.Core;
+
+/// <summary>
+/// The boot: fixes the display, seeds the random generator, loads the profile, starts the
+/// analytics, advertising and purchase services, passes the consent gate and hands over to the
+/// level launcher.
+/// </summary>
+public class Loader : Component
+{
+    /// <summary>Development option: reset the profile at boot (only honoured inside the editor, which the desktop game has not).</summary>
+    public bool Reset;
+
+    public int restLevel;
+
+    private bool adServiceReady;
+    private IAdMediation? _mediation;
+
+    public bool AdServiceReady => adServiceReady;
+
+    protected override void OnCreated()
+    {
+        GamePlatform.Attach(Engine);
+        var display = Engine.Services.TryGet<IDisplay>();
+        if (display != null)
+            display.TargetFrameRate = 60;
+        Globals.ScreenAspect = Engine.Screen.Width / (float)Engine.Screen.Height;
+        Globals.WideScreen = Globals.ScreenAspect >= Globals.WideAspectRatio;
+        if (display != null)
+            display.FullScreen = true;
+        Engine.Random.InitState(Engine.Time.Now.Second);
+        _mediation = Engine.Services.TryGet<IAdMediation>();
+        if (_mediation != null)
+            _mediation.Initialized += OnAdServiceInitialized;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_mediation != null)
+            _mediation.Initialized -= OnAdServiceInitialized;
+    }
+
+    protected override void OnStarted()
+    {
+        Profile.Initialize();
+        Profile.LoadProfile();
+        AnalyticsManager.Instance?.Initialize();
+        if (_mediation == null || AdsManager.Instance == null)
+        {
+            GameLog.Warning("No advertising service: the boot goes on without it");
+            adServiceReady = true;
+        }
+        else
+        {
+            AdsManager.Instance.StartMediation();
+        }
+        PurshaseManager.Instance?.InitializePurchasing();
+        StartRoutine(LoadGame());
+    }
+
+    private void OnAdServiceInitialized(AdConsentState state)
+    {
+        _mediation!.Initialized -= OnAdServiceInitialized;
+        if (NeedsConsentDialog(state, _mediation.HasUserConsent, Engine.Services.TryGet<IApplicationInfo>()?.Reachability))
+            GDPRDialog.Instance?.Show();
+        var ads = AdsManager.Instance;
+        ads?.InitializeInterstitialAds();
+        ads?.InitializeRewardedAds();
+        ads?.InitializeBannerAds();
+        adServiceReady = true;
+    }
+
+    /// <summary>Whether the consent dialog is due for the state the advertising service reported.</summary>
+    public static bool NeedsConsentDialog(AdConsentState state, bool hasConsent, InternetReachability? reachability) => state switch
+    {
+        AdConsentState.Unknown => !hasConsent && reachability == InternetReachability.NotReachable,
+        AdConsentState.Applies => !hasConsent,
+        _ => false,
+    };
+
+    private IEnumerator LoadGame()
+    {
+        while (!adServiceReady || GDPRDialog.Instance is { IsVisible: true })
+            yield return null;
+        HelperManager.Instance?.UpdateLongTimers();
+        AppsFlyerManager.Instance?.Subsribe();
+        if (!Profile.Data.IsFirstStart)
+        {
+            var region = SystemLanguages.Name(GamePlatform.SystemLanguage);
+            Profile.Data.Region = region;
+            CustomAnalytics.Log(CustomAnalytics.FirstStart, CustomAnalytics.UserLocale, region);
+            AppMetricaManager.ReportUserProfileUpdate(AppMetricaManager.ProfileAttribute.Region, region);
+            Profile.Data.IsFirstStart = true;
+            Profile.Save(false);
+        }
+        AnalyticsManager.Instance?.OnGameStart();
+        GameAPI.Instance?.OnPlay();
+    }
+}

@@ -1,0 +1,72 @@
+using Twinspot.Engine.Core;
+using Twinspot.Engine.UI;
+using Twinspot.Game.Content;
+using Twinspot.Game.Core;
+using Twinspot.Game.Data;
+using Twinspot.Game.UI.Dialogs;
+using Twinspot.Game.UI.Dialogs.Building;
+using Twinspot.Game.UI.Theme;
+
+namespace Twinspot.Game.Scenes;
+
+/// <summary>
+/// "Loader", the boot scene: the boot component, the level launcher, the clock, texts and sound,
+/// the consent dialog and the loading overlay; on the first boot also the services that outlive it.
+/// </summary>
+public sealed class BootScene(MetagameConfig config, List<Twinspot.Game.Hog.LocalizedString> strings) : ISceneBuilder
+{
+    public void Build(Scene scene)
+    {
+        var engine = scene.Engine;
+        SceneParts.EnsureServices(engine, config);
+        // The boot starts first: it loads the profile the other managers read when they start.
+        scene.CreateObject("Loader").AddComponent<Loader>();
+        SceneParts.Managers(scene, strings);
+
+        var (ui, canvas, manager) = SceneParts.Canvas(scene);
+        var backdrop = ui.Rect("Backdrop", canvas.SceneObject, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
+        backdrop.SceneObject.AddComponent<Image>(i =>
+        {
+            i.Color = UITheme.Header;
+            i.RaycastTarget = false;
+        });
+        var title = ui.Label(backdrop.SceneObject, "Title", "<b>Twinspot</b>", UITheme.TitleSize * 1.6f, UITheme.HeaderText);
+        title.RaycastTarget = false;
+        ConsentDialogBuilder.Build(ui, canvas.SceneObject, ConsentText.Load(engine.Assets));
+        manager.LoadingOverlay = LoaderDialogBuilder.Build(ui, canvas.SceneObject);
+        MessageBoxDialog.UpdatePromptShowing = () =>
+        {
+            if (GameAPI.Instance != null)
+                GameAPI.Instance.NeedShowUpdateDLG = false;
+        };
+    }
+}
+
+/// <summary>"CleanupLoader", the transition scene between levels.</summary>
+public sealed class TransitionScene : ISceneBuilder
+{
+    public void Build(Scene scene)
+    {
+        var ui = new UIBuilder(scene.Engine);
+        var canvas = ui.Canvas("Canvas", 0);
+        var backdrop = ui.Rect("Backdrop", canvas.SceneObject, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
+        backdrop.SceneObject.AddComponent<Image>(i => i.Color = UITheme.Header);
+        scene.CreateObject("CleanupLoader").AddComponent<CleanupLoader>();
+    }
+}
+
+/// <summary>
+/// "Hog", the game scene: the managers, the launcher for the next level, and the dialogs over the
+/// level (message box, input ban, black fade). The level's picture scene is loaded into it.
+/// </summary>
+public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings) : ISceneBuilder
+{
+    public void Build(Scene scene)
+    {
+        SceneParts.Managers(scene, strings);
+        var (ui, canvas, _) = SceneParts.Canvas(scene);
+        MessageBoxBuilder.Build(ui, canvas.SceneObject);
+        BlockDialogBuilder.Build(ui, canvas.SceneObject);
+        BlackDialogBuilder.Build(ui, canvas.SceneObject);
+    }
+}
