@@ -236,6 +236,14 @@ public sealed class GameEngine
         Quitting?.Invoke();
     }
 
+    /// <summary>Destroys every object of every scene, the persistent ones included, as a host does when it closes.</summary>
+    public void DestroyAllObjects()
+    {
+        foreach (var scene in Scenes.AllScenes)
+            foreach (var root in scene.RootObjects.ToArray())
+                Lifecycle.DestroyObject(root);
+    }
+
     internal void MarkHierarchyChanged() => HierarchyVersion++;
 
     private void RunPosted()

@@ -46,6 +46,15 @@ public class CleanupLoader : Component
 
     protected override void OnStarted() => OnEnd(false);
 
+    internal static void Reset()
+    {
+        UseCleanupScene = true;
+        AsyncLoad = true;
+        _ShowAds = false;
+        _SceneName = null;
+        Interstitials = null;
+    }
+
     /// <summary>True when the rate prompt is due at the end of the level with this index.</summary>
     public static bool IsRateDue(int levelIndex, bool rated, int rateFirstLevel, int rateEachLevel)
     {

@@ -1,0 +1,103 @@
+using Twinspot.Engine.Logging;
+using Twinspot.Engine.UI;
+using Twinspot.Game.Core;
+using Twinspot.Game.Data;
+using Twinspot.Game.UI.Dialogs;
+
+namespace Twinspot.Integration.Tests;
+
+public class StartUpTests : IDisposable
+{
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("twinspot-run");
+
+    public void Dispose() => _data.Delete(true);
+
+    private static void TapButton(GameRun run, string name)
+    {
+        var button = run.Host.Engine.FindComponents<Button>().Single(b => b.Name == name && b.SceneObject.ActiveInHierarchy);
+        run.Host.Tap(button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center);
+    }
+
+    [Fact]
+    public void First_start_shows_consent_then_launches_the_level_and_saves_the_profile()
+    {
+        using (var run = new GameRun(_data.FullName))
+        {
+            run.Boot();
+            Assert.True(run.Host.StepUntil(() => GDPRDialog.Instance is { IsVisible: true }, 300), "the consent dialog did not open");
+            run.Host.Step(60); // its opening animation ends
+            Assert.Equal(SceneName.Loader, run.ActiveScene);
+
+            TapButton(run, "Accept");
+            Assert.True(run.StepUntilLevelLoaded(), "the level did not load");
+            Assert.Contains("Kitchen", run.LoadedScenes);
+            Assert.True(Profile.Data.GDPRAccepted);
+            Assert.True(run.Ads.HasUserConsent);
+            Assert.True(run.Preferences.HasKey(Profile.Key));
+            // The game scene's own clock then starts a play period of its own.
+            Assert.Equal(new[] { "start_session", "first_start", "game_start", "user_property", "level_started", "start_session" },
+                run.EngineEvents());
+            Assert.Equal("French", Profile.Data.Region);
+        }
+
+        var stored = File.ReadAllText(Path.Combine(_data.FullName, "preferences.json"));
+        Assert.Contains("ProfileData", stored);
+    }
+
+    [Fact]
+    public void Second_start_skips_the_first_start_and_the_consent_dialog()
+    {
+        using (var first = new GameRun(_data.FullName))
+        {
+            first.Boot();
+            Assert.True(first.Host.StepUntil(() => GDPRDialog.Instance is { IsVisible: true }, 300));
+            first.Host.Step(60);
+            TapButton(first, "Accept");
+            Assert.True(first.StepUntilLevelLoaded());
+        }
+
+        using var second = new GameRun(_data.FullName, language: "de-DE");
+        second.Boot();
+        Assert.True(second.StepUntilLevelLoaded(), "the second start did not reach the level");
+        Assert.False(GDPRDialog.Instance is { IsVisible: true });
+        Assert.Equal("French", Profile.Data.Region); // recorded at the first start only
+        var events = second.EngineEvents();
+        Assert.Single(events, e => e == "first_start");
+        Assert.Equal(2, events.Count(e => e == "game_start"));
+    }
+
+    [Fact]
+    public void A_profile_that_does_not_parse_is_reported_and_play_goes_on_with_a_fresh_one()
+    {
+        var prefs = Twinspot.Engine.Raylib.Platform.FilePreferences.InFolder(new Twinspot.Engine.Raylib.Platform.DataFolder(_data.FullName), new Log());
+        prefs.SetString(Profile.Key, "<ProfileData><Level>not a number</Level></ProfileData>");
+        prefs.Save();
+        using var run = new GameRun(_data.FullName, language: "en-US");
+        run.Boot();
+        Assert.True(run.StepUntilLevelLoaded(), "play did not go on");
+        Assert.Contains(run.Host.LogSink.Messages(LogLevel.Error), m => m.StartsWith("FIX Profile\n", StringComparison.Ordinal));
+        Assert.Equal(0, Profile.Data.Level);
+    }
+
+    [Fact]
+    public void Going_to_the_background_and_back_ends_and_starts_a_play_period_and_handles_reminders()
+    {
+        using var run = new GameRun(_data.FullName, language: "en-US");
+        run.Boot();
+        Assert.True(run.StepUntilLevelLoaded());
+        Profile.Data.NextFreeHintTimer = 7200;
+        run.Host.WallClockFollowsFrames = false;
+
+        run.Host.Engine.SetApplicationPaused(true);
+        Assert.Empty(run.Host.LogSink.Messages(LogLevel.Error));
+        Assert.Equal(2, run.Notifications.Pending.Count);
+        Assert.Equal("end_session", run.EngineEvents().Last());
+
+        run.Host.WallClock.Advance(TimeSpan.FromMinutes(30));
+        run.Host.Engine.SetApplicationPaused(false);
+        run.Host.Step();
+        Assert.Empty(run.Notifications.Pending);
+        Assert.Equal("start_session", run.EngineEvents().Last());
+        Assert.InRange(7200 - Profile.Data.NextFreeHintTimer, 1800 - 32, 1800 + 32);
+    }
+}
