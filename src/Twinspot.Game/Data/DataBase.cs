@@ -37,5 +37,21 @@ public class DataBase : Component
 
     public static string Validate() => "Success!";
 
+    /// <summary>Exports the configuration, compressed like the profile's portable form, to Config/Config.json in the data folder.</summary>
+    public void SaveToJson(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, "Config", "Config.json");
+        GameLog.Info(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, CompressedJson.Encode(MetagameConfig_));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error("Configuration export to <" + path + "> failed: " + e.Message);
+        }
+    }
+
     private void RemoteSettingsUpdated() => MetagameConfig_.RemoteSettings_Updated(_remote!);
 }

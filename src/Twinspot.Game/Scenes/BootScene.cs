@@ -31,7 +31,9 @@ public sealed class BootScene(MetagameConfig config, List<Twinspot.Game.Hog.Loca
             i.RaycastTarget = false;
         });
         var title = ui.Label(backdrop.SceneObject, "Title", "<b>Twinspot</b>", UITheme.TitleSize * 1.6f, UITheme.HeaderText);
-        title.RaycastTarget = false;
+        // Holding the title for three seconds opens the ad mediation's debugger, for testers.
+        title.RaycastTarget = true;
+        title.SceneObject.AddComponent<Twinspot.Game.Services.Ads.MediationDebugger>(d => d.showTime = 3f);
         ConsentDialogBuilder.Build(ui, canvas.SceneObject, ConsentText.Load(engine.Assets));
         manager.LoadingOverlay = LoaderDialogBuilder.Build(ui, canvas.SceneObject);
         MessageBoxDialog.UpdatePromptShowing = () =>

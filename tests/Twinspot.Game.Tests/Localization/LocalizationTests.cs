@@ -165,3 +165,27 @@ public class ItemNameTests : IDisposable
         Assert.Equal("a", config.Shuffle("a", 3));
     }
 }
+
+public class PlatformStringsTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_repeated_name_empties_the_table_and_lookups_answer_the_first_platform()
+    {
+        var data = new PlatformStringsData
+        {
+            platformStrings = [new PlatformString { stringName = "store", android = "a", ios = "i" }],
+        };
+        data.Validate();
+        Assert.Equal("a", data["store"]);
+        Assert.Equal("Value shop was not found", Assert.Throws<ArgumentException>(() => data["shop"]).Message);
+
+        data.platformStrings.Add(new PlatformString { stringName = "store" });
+        data.Validate();
+        Assert.Empty(data.platformStringsDictionary);
+        Assert.True(_game.Log.Contains("Value store already exist in dictionary"));
+    }
+}

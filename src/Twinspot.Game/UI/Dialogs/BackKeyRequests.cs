@@ -22,6 +22,9 @@ internal static class BackKeyRequests
             return;
         var dialogs = list.OrderByDescending(d => d.ShowStamp).ToArray();
         list.Clear();
+        // A full-screen advertisement covers every dialog; the back key is not theirs then.
+        if (Services.Ads.AdsManager.Instance is { } ads && (ads.IsInterstitialOnScreen || ads.IsRewardedOnScreen))
+            return;
         foreach (var dialog in dialogs)
         {
             if (dialog.IsDestroyed || !dialog.IsVisible || InputBlock.IsBlocked)
