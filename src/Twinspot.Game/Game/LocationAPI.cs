@@ -30,7 +30,12 @@ public class LocationAPI : Component
     public AnimationClip? ObjectPick;
     public AnimationClip? ObjectShadowDisappear;
 
+    private GameDialog? _GameDialog;
+
     public static LocationAPI? Instance { get; private set; }
+
+    /// <summary>The level screen; known once the registry has started.</summary>
+    public GameDialog? GameDialog => _GameDialog;
 
     public event Action? BeforeWinEvent;
 
@@ -43,7 +48,21 @@ public class LocationAPI : Component
     protected override void OnStarted()
     {
         if (Profile.Instance == null)
+        {
             Engine.Scenes.LoadScene(SceneName.Loader);
+            return;
+        }
+        _GameDialog = GameDifferencesDialog.Instance;
+    }
+
+    /// <summary>The reward of the lose screen's extra-time advertisement.</summary>
+    public void AddExtraTimeAndContinueGame()
+    {
+        if (_GameDialog == null)
+            return;
+        _GameDialog.AddTime(DataBase.MetagameConfig.AddExtraTime);
+        _GameDialog.ContinueGame();
+        GameScreens.Loose?.CloseNow();
     }
 
     protected override void OnDestroyed()
