@@ -178,6 +178,7 @@ public class HogGroup : Component
             r.SortingOrder = source.SortingOrder + 1;
             r.Material = highlightMaterial;
         });
+        _HighlightGO.AddComponent<SpriteOutliner>();
     }
 
     public void ClearHighlight()

@@ -41,9 +41,7 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
         PictureSkipper.PictureLoaded();
         var location = scene.CreateObject("LocationAPI");
         var builder = new PictureBuilder();
-        var highlight = new Material("Highlight", BlendMode.Additive, "outline");
-        highlight.SetColor("_OutlineColor", new Color(1f, 0.95f, 0.4f));
-        highlight.SetFloat("_OutlineWidth", 3f);
+        var highlight = SpriteOutlineMaterial.Create();
 
         var world1 = BuildWorld(scene, builder, picture, "World", FirstWorldLayer);
         var world2 = BuildWorld(scene, builder, picture, "World2", SecondWorldLayer);
@@ -51,13 +49,23 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
         var camera1 = BuildCamera(scene, "CameraWorld", FirstWorldLayer, halfHeight, enabled: true);
         var camera2 = BuildCamera(scene, "CameraWorld2", SecondWorldLayer, halfHeight, enabled: false);
 
+        var ticking = location.AddComponent<Twinspot.Engine.Audio.AudioSource>(a =>
+        {
+            a.Clip = engine.Assets.LoadAudioClip("sounds/ClockTick.wav");
+            a.Loop = true;
+            a.Volume = 0.6f;
+        });
         location.AddComponent<LocationAPI>(api =>
         {
             api.CameraWorld = camera1;
             api.CameraWorld2 = camera2;
             api.FoundPrefab = EffectTemplates.Found();
+            api.MissClickedPrefab = MissMarkerTemplate.Create();
             api.HintEffectPrefab = EffectTemplates.Hint();
             api.HighlightMat = highlight;
+            api.AudioTimer = ticking;
+            api.ObjectPick = PickAnimationClips.CreateObjectPick();
+            api.ObjectShadowDisappear = PickAnimationClips.CreateObjectShadowDisappear();
         });
         scene.CreateObject("HogScene").AddComponent<HogScene>(h =>
         {

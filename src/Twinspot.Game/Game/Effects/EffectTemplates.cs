@@ -124,3 +124,60 @@ public static class EffectTemplates
             r.Color = color;
     }
 }
+
+/// <summary>The miss marker: a red ring with the penalty that pops, rises, fades and removes itself.</summary>
+public static class MissMarkerTemplate
+{
+    public const string ClipName = "miss";
+    public const float Length = 0.9f;
+
+    private static readonly Color MissRed = new(0.93f, 0.3f, 0.28f);
+
+    public static ObjectTemplate Create() => new("MissMarker", root =>
+    {
+        root.AddComponent<Twinspot.Engine.UI.RectTransform>(r => r.SizeDelta = new Vector2(150f, 150f));
+        root.AddComponent<Twinspot.Engine.UI.CanvasGroup>(g => g.BlocksRaycasts = false);
+        var ring = root.CreateChild("Ring");
+        ring.AddComponent<Twinspot.Engine.UI.RectTransform>(r => r.SizeDelta = new Vector2(150f, 150f));
+        ring.AddComponent<Twinspot.Engine.UI.Image>(i =>
+        {
+            i.Texture = EffectArt.Ring.Texture;
+            i.Color = MissRed;
+            i.RaycastTarget = false;
+        });
+        var text = root.CreateChild("Penalty");
+        text.AddComponent<Twinspot.Engine.UI.RectTransform>(r =>
+        {
+            r.SizeDelta = new Vector2(220f, 90f);
+            r.AnchoredPosition = new Vector2(0f, 110f);
+        });
+        text.AddComponent<Twinspot.Engine.UI.Label>(l =>
+        {
+            l.FontSize = 56f;
+            l.Bold = true;
+            l.Color = MissRed;
+            l.Alignment = Twinspot.Engine.UI.TextAlignment.MiddleCenter;
+            l.RaycastTarget = false;
+        });
+        text.AddComponent<SetSubTime>();
+        var clip = new AnimationClip(ClipName, Length);
+        var scale = new AnimationCurve();
+        scale.AddKey(0f, 0.4f);
+        scale.AddKey(0.12f, 1.15f);
+        scale.AddKey(0.25f, 1f);
+        scale.AddKey(Length, 1f);
+        var fade = new AnimationCurve();
+        fade.AddKey(0f, 1f);
+        fade.AddKey(0.55f, 1f);
+        fade.AddKey(Length, 0f);
+        clip.SetCurve("Ring", ClipProperty.LocalScaleX, scale).SetCurve("Ring", ClipProperty.LocalScaleY, scale)
+            .SetCurve("", ClipProperty.Opacity, fade).SetCurve("Penalty", ClipProperty.LocalPositionY, AnimationCurve.EaseInOut(0f, 110f, Length, 170f));
+        var player = root.AddComponent<ClipPlayer>(p =>
+        {
+            p.AddClip(clip);
+            p.DefaultClip = clip;
+            p.PlayOnStart = true;
+        });
+        player.Ended += _ => root.Engine.Destroy(root);
+    });
+}
