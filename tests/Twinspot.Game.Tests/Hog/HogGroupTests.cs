@@ -106,7 +106,7 @@ public class HogGroupTests : IDisposable
         g.HighlightItem(highlight);
         g.HighlightItem(highlight);
         Assert.True(_game.Log.Contains("Already highlighted lamp"));
-        Assert.Same(highlight, g.HighlighMaterial);
+        Assert.StartsWith("highlight", g.HighlighMaterial!.Name); // the outline draws with its own copy
         g.ClearHighlight();
         g.ClearHighlight();
         Assert.True(_game.Log.Contains("No highlight: lamp"));
