@@ -82,6 +82,24 @@ public class MousePointerTests
         Assert.Equal([new PointerInput(0, PointerPhase.Up, new Vector2(130, 150))], release);
     }
 
+    [Theory]
+    [InlineData(false, true, true, new[] { PointerPhase.Down, PointerPhase.Up })]   // a quick click between two samples
+    [InlineData(true, true, true, new[] { PointerPhase.Up, PointerPhase.Down })]    // let go and pressed again
+    [InlineData(false, true, false, new[] { PointerPhase.Down })]
+    public void Presses_and_releases_within_one_frame_are_not_lost(bool heldBefore, bool pressed, bool released, PointerPhase[] expected)
+    {
+        var engine = new GameEngine();
+        var mouse = new MousePointer();
+        mouse.Update(engine.Input, new Vector2(40, 40), WindowHeight, heldBefore);
+        engine.Step(1f / 60f);
+
+        var downNow = heldBefore ? pressed : pressed && !released;
+        mouse.Update(engine.Input, new Vector2(40, 40), WindowHeight, downNow, pressed, released);
+        engine.Step(1f / 60f);
+
+        Assert.Equal(expected, engine.Input.FramePointerEvents.Select(e => e.Phase));
+    }
+
     [Fact]
     public void Hovering_moves_the_mouse_without_pressing_and_stillness_sends_nothing()
     {

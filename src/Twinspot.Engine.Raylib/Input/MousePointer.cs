@@ -6,6 +6,7 @@ namespace Twinspot.Engine.Raylib.Input;
 /// <summary>
 /// Turns the mouse's state, sampled once per frame, into the primary pointer's events: down when the
 /// left button goes down, up when it is released, and moves (dragging or hovering) when it moved.
+/// A click that goes down and up between two samples still gives both events.
 /// Window positions have their origin at the top left; the engine's at the bottom left.
 /// </summary>
 public sealed class MousePointer
@@ -15,24 +16,35 @@ public sealed class MousePointer
 
     public bool IsDown => _down;
 
-    public void Update(InputState input, Vector2 windowPosition, int windowHeight, bool buttonDown)
+    /// <param name="pressed">The button went down during the frame, even if it is up again by now.</param>
+    /// <param name="released">The button went up during the frame, even if it is down again by now.</param>
+    public void Update(InputState input, Vector2 windowPosition, int windowHeight, bool buttonDown, bool pressed = false, bool released = false)
     {
         var p = new Vector2(windowPosition.X, windowHeight - windowPosition.Y);
-        if (buttonDown && !_down)
+        var queued = false;
+        if (!_down && (buttonDown || pressed))
         {
             if (_last != p)
                 input.QueuePointer(InputState.PrimaryPointer, PointerPhase.Move, p);
             input.QueuePointer(InputState.PrimaryPointer, PointerPhase.Down, p);
+            _down = true;
+            queued = true;
+            pressed = false;
         }
-        else if (!buttonDown && _down)
+        if (_down && (released || !buttonDown))
         {
             input.QueuePointer(InputState.PrimaryPointer, PointerPhase.Up, p);
+            _down = false;
+            queued = true;
+            if (buttonDown && pressed)
+            {
+                // Released and pressed again within one frame.
+                input.QueuePointer(InputState.PrimaryPointer, PointerPhase.Down, p);
+                _down = true;
+            }
         }
-        else if (_last != p)
-        {
+        if (!queued && _last != p)
             input.QueuePointer(InputState.PrimaryPointer, PointerPhase.Move, p);
-        }
-        _down = buttonDown;
         _last = p;
     }
 

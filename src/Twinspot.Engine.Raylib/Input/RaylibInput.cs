@@ -46,7 +46,8 @@ public sealed class RaylibInput
             if (RL.IsKeyReleased(key))
                 input.QueueKey(code, false);
 
-        _mouse.Update(input, RL.GetMousePosition(), RL.GetScreenHeight(), RL.IsMouseButtonDown(RlMouseButton.Left));
+        _mouse.Update(input, RL.GetMousePosition(), RL.GetScreenHeight(), RL.IsMouseButtonDown(RlMouseButton.Left),
+            RL.IsMouseButtonPressed(RlMouseButton.Left), RL.IsMouseButtonReleased(RlMouseButton.Left));
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0f)
             input.QueueWheel(wheel * WheelAxisPerNotch);
