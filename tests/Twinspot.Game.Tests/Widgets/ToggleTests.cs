@@ -88,12 +88,12 @@ public sealed class ToggleTests : IDisposable
         _f.Settle();
         Assert.Equal(-offX, knob.LocalPosition.X, 3);
         Assert.Equal(Vector3.One, knob.LocalScale);
-        AssertColor(WidgetStyle.Red, track.Color);
+        WidgetFixture.AssertColor(WidgetStyle.Red, track.Color);
 
         _f.Tap(toggle);
         _f.Settle();
         Assert.Equal(offX, knob.LocalPosition.X, 3);
-        AssertColor(WidgetStyle.Off, track.Color);
+        WidgetFixture.AssertColor(WidgetStyle.Off, track.Color);
     }
 
     [Fact]
@@ -148,12 +148,5 @@ public sealed class ToggleTests : IDisposable
             Assert.True(WidgetFixture.PartTransform(toggle, "Knob").LocalPosition.X > 0f);
         else
             Assert.Equal(1f, WidgetFixture.PartTransform(toggle, "Check").LocalScale.X, 4);
-    }
-
-    private static void AssertColor(Engine.Mathematics.Color expected, Engine.Mathematics.Color actual)
-    {
-        Assert.Equal(expected.R, actual.R, 3);
-        Assert.Equal(expected.G, actual.G, 3);
-        Assert.Equal(expected.B, actual.B, 3);
     }
 }

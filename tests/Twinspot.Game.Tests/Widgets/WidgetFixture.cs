@@ -47,5 +47,13 @@ public class WidgetFixture : GameFixture
     public static T Part<T>(Component widget, string path) where T : class =>
         widget.Transform.FindDeep(path)!.SceneObject.GetComponent<T>()!;
 
+    public static void AssertColor(Engine.Mathematics.Color expected, Engine.Mathematics.Color actual)
+    {
+        Assert.Equal(expected.R, actual.R, 3);
+        Assert.Equal(expected.G, actual.G, 3);
+        Assert.Equal(expected.B, actual.B, 3);
+        Assert.Equal(expected.A, actual.A, 3);
+    }
+
     public static Transform PartTransform(Component widget, string path) => widget.Transform.FindDeep(path)!;
 }

@@ -63,7 +63,8 @@ public sealed partial class WidgetFactory
     /// A horizontally scrolling panel whose content is grouped into blocks that are active only while
     /// they overlap the view. Put the blocks (objects with a <see cref="UIOptimizationRecord"/>) and the
     /// items under the content, fill <see cref="UIOptimizationComponent.Records"/>, then call
-    /// <see cref="UIOptimizationComponent.Populate"/> and <see cref="UIOptimizationComponent.FixMinMax"/>.
+    /// <see cref="UIOptimizationComponent.Populate"/> and <see cref="UIOptimizationComponent.FixMinMax"/>
+    /// while the panel is not scrolled: the boxes are measured with the content at rest.
     /// </summary>
     public UIOptimizationComponent BlockPanel(SceneObject parent, string name, Vector2 size, float contentLength)
     {
@@ -72,7 +73,7 @@ public sealed partial class WidgetFactory
         var panel = scroll.Content!.SceneObject.AddComponent<UIOptimizationComponent>(p => p.RT = scroll.Content);
         scroll.Scrolled += view =>
         {
-            view.GetVisibleRange(out var min, out var max);
+            view.GetVisibleRangeAtRest(out var min, out var max);
             panel.Scroll(min, max);
         };
         return panel;

@@ -73,6 +73,20 @@ public sealed class ScrollView : Component, IPointerDownHandler, IBeginDragHandl
         worldMax = Vector2.Max(corners[0], corners[2]);
     }
 
+    /// <summary>
+    /// The view as <see cref="GetVisibleRange"/> gives it, but in the world positions the content has
+    /// when it is not scrolled: the range to compare with boxes measured with the content at rest.
+    /// </summary>
+    public void GetVisibleRangeAtRest(out Vector2 worldMin, out Vector2 worldMax)
+    {
+        GetVisibleRange(out worldMin, out worldMax);
+        if (Viewport == null)
+            return;
+        var moved = Viewport.Transform.TransformVector(Axis == Axis.Vertical ? new Vector2(0f, _offset) : new Vector2(-_offset, 0f));
+        worldMin -= moved;
+        worldMax -= moved;
+    }
+
     protected override void OnCreated()
     {
         Viewport ??= GetComponent<RectTransform>();
