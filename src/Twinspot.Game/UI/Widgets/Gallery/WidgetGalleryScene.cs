@@ -36,7 +36,7 @@ public sealed class WidgetGalleryScene : ISceneBuilder
         var panel = _ui.Rect("Controls", canvas, new Vector2(0f, 0.43f), new Vector2(1f, 0.92f), 0f);
         panel.SizeDelta = new Vector2(-48f, -16f);
         Card(panel.SceneObject);
-        Buttons(Row(panel.SceneObject, "Buttons", 0.855f, 0.99f));
+        Buttons(Row(panel.SceneObject, "Buttons", 0.86f, 0.985f));
         Settings(Row(panel.SceneObject, "Settings", 0.53f, 0.85f));
         Choices(Row(panel.SceneObject, "Choices", 0.41f, 0.53f));
         Sliders(Row(panel.SceneObject, "Sliders", 0.17f, 0.41f));
@@ -107,8 +107,8 @@ public sealed class WidgetGalleryScene : ISceneBuilder
 
     private void Buttons(SceneObject row)
     {
-        _widgets.Button(row, "Play", "Play", ButtonStyle.Primary, size: new Vector2(380f, 140f)).Place(new Vector2(0.2f, 0.5f));
-        _widgets.Button(row, "Shop", "Shop", WidgetStyle.Green, size: new Vector2(300f, 140f)).Place(new Vector2(0.6f, 0.5f));
+        _widgets.Button(row, "Play", "Play", ButtonStyle.Primary, size: new Vector2(380f, 124f)).Place(new Vector2(0.2f, 0.5f));
+        _widgets.Button(row, "Shop", "Shop", WidgetStyle.Green, size: new Vector2(300f, 124f)).Place(new Vector2(0.6f, 0.5f));
         _widgets.Fab(row, "Add", WidgetStyle.Pink).Place(new Vector2(0.91f, 0.5f));
     }
 
@@ -148,7 +148,7 @@ public sealed class WidgetGalleryScene : ISceneBuilder
         string[] options = ["Easy", "Normal", "Hard"];
         for (var i = 0; i < options.Length; i++)
         {
-            var x = 0.05f + i * 0.22f;
+            var x = 0.05f + i * 0.25f;
             _widgets.RadioButton(row, options[i], group, i == 0, Themes[i + 2]).Place(new Vector2(x, 0.5f));
             var caption = _ui.Rect(options[i] + "Caption", row, new Vector2(x + 0.065f, 0f), new Vector2(x + 0.21f, 1f));
             _ui.Label(caption.SceneObject, "Caption", options[i], UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft);
@@ -197,14 +197,14 @@ public sealed class WidgetGalleryScene : ISceneBuilder
         }
         for (var i = 0; i < StripCards; i++)
         {
+            var block = records[i / CardsPerBlock].SceneObject;
             var theme = Themes[i % Themes.Length];
-            var button = _widgets.Button(content, "Card" + i, (i + 1).ToString(), theme, size: new Vector2(card, card));
+            var button = _widgets.Button(block, "Card" + i, (i + 1).ToString(), theme, size: new Vector2(card, card));
             var rect = button.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
-            rect.AnchoredPosition = new Vector2(gap + card / 2f + i * (card + gap), 0f);
+            rect.AnchoredPosition = new Vector2(gap / 2f + card / 2f + i % CardsPerBlock * (card + gap), 0f);
         }
         panel.Records = records;
-        panel.Populate();
         panel.FixMinMax();
     }
 
@@ -249,7 +249,7 @@ public sealed class WidgetGalleryScene : ISceneBuilder
         _ui.Label(badge.SceneObject, "Number", "", UITheme.BodySize, Color.White, bold: true);
         var title = _ui.Rect("Title", row, new Vector2(0f, 0f), new Vector2(0.55f, 1f));
         title.SizeDelta = new Vector2(-160f, 0f);
-        title.AnchoredPosition = new Vector2(80f + 84f, 0f);
+        title.AnchoredPosition = new Vector2(70f, 0f);
         _ui.Label(title.SceneObject, "Text", "", UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft, bold: true);
         var stars = _widgets.RatingBar(row, "Stars", 0f, starSize: 64f).Place(new Vector2(1f, 0.5f), new Vector2(-200f, 0f));
         stars.GetComponent<EmptyGraphics>()!.RaycastTarget = false; // drags on a row scroll the list
