@@ -55,7 +55,7 @@ public static class TutorialArt
             new Part(p => Capsule(p, new Vector2(70f, 82f), new Vector2(70f, 100f), 12f), Shaded),
             new Part(p => Capsule(p, new Vector2(48f, 82f), new Vector2(48f, 158f), 14f), Shaded),
             new Part(p => RoundBox(p, new Vector2(48f, 154f), new Vector2(7f, 8f), 5f), _ => Nail, 2.5f),
-            new Part(p => RoundBox(p, new Vector2(72f, 16f), new Vector2(34f, 14f), 6f), p => Color.Lerp(Cuff * new Color(0.8f, 0.8f, 0.85f), Cuff, p.Y / 30f)),
+            new Part(p => RoundBox(p, new Vector2(72f, 18f), new Vector2(34f, 15f), 6f), p => Color.Lerp(Cuff * new Color(0.8f, 0.8f, 0.85f), Cuff, p.Y / 30f)),
         };
         return Paint("tutorial-hand", HandGrid, parts);
     }
@@ -66,8 +66,8 @@ public static class TutorialArt
         Color Shaded(Vector2 p) => Color.Lerp(SkinShade, Skin, Mathf.Clamp01(p.Y / 100f)).WithAlpha(Mathf.Clamp01((p.Y - 6f) / 40f));
         var parts = new[]
         {
-            new Part(p => Capsule(p, new Vector2(24f, -20f), new Vector2(24f, 107f), 16f), Shaded),
-            new Part(p => RoundBox(p, new Vector2(24f, 105f), new Vector2(8f, 9f), 6f), p => Nail, 2.5f),
+            new Part(p => Capsule(p, new Vector2(24f, -20f), new Vector2(24f, 106f), 18f), Shaded),
+            new Part(p => RoundBox(p, new Vector2(24f, 105f), new Vector2(8f, 9f), 6f), _ => Nail, 2.5f),
         };
         return Paint("tutorial-finger", FingerGrid, parts, fadeLine: y => Mathf.Clamp01((y - 6f) / 40f));
     }
@@ -77,7 +77,7 @@ public static class TutorialArt
         var grid = new Vector2(48f, 40f);
         var parts = new[]
         {
-            new Part(p => Chevron(p, new Vector2(24f, 28f), 16f, 5f), _ => Color.White, 3f),
+            new Part(p => Chevron(p, new Vector2(24f, 29f), 15f, 6f), _ => Color.White, 3f),
         };
         return Paint("tutorial-arrow", grid, parts);
     }

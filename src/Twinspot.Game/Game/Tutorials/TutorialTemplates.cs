@@ -21,7 +21,7 @@ public static class TutorialTemplates
     public static readonly Vector2 FirstTapPoint = new(-10f, 80f);
 
     public const float HandHeight = 230f;
-    public const float FingerHeight = 190f;
+    public const float FingerHeight = 150f;
 
     /// <summary>Half the diagonal distance between the two fingertips at the start and the end of the pinch.</summary>
     public const float PinchFrom = 16f;
@@ -33,7 +33,16 @@ public static class TutorialTemplates
     /// <summary>How far the lifted hand sits from the tap point, and the shadow under it.</summary>
     private static readonly Vector2 Lift = new(14f, -18f);
     private static readonly Vector2 ShadowOffset = new(9f, -11f);
-    private static readonly Vector2 PinchAxis = Vector2.Normalize(new Vector2(1f, 1f));
+
+    /// <summary>
+    /// The two fingers of one hand below and to the right: the index finger's tip moves up and the
+    /// thumb's tip down and left; each finger's rotation points its tip along its way out.
+    /// </summary>
+    private static readonly (string Side, Vector2 Way, float Rotation)[] Fingers =
+    [
+        ("A", Vector2.Normalize(new Vector2(0.3f, 1f)), 22f),
+        ("B", Vector2.Normalize(new Vector2(-1f, -0.45f)), 78f),
+    ];
 
     private static readonly Color Shadow = new(0f, 0f, 0f, 0.3f);
     private static readonly Color RippleColor = new(1f, 1f, 1f);
@@ -55,7 +64,7 @@ public static class TutorialTemplates
         var pinch = Child(root, "Pinch", Vector2.Zero);
         foreach (var side in new[] { "A", "B" })
         {
-            AddSprite(pinch, "Arrow" + side, TutorialArt.Arrow, new Vector2(48f, 40f), 1, Color.Clear);
+            AddSprite(pinch, "Arrow" + side, TutorialArt.Arrow, new Vector2(66f, 55f), 1, Color.Clear);
             AddSprite(pinch, "Touch" + side, EffectArt.Ring, new Vector2(44f, 44f), 2, Color.Clear);
             var finger = Child(pinch, "Finger" + side, Vector2.Zero);
             var size = new Vector2(FingerHeight * TutorialArt.FingerGrid.X / TutorialArt.FingerGrid.Y, FingerHeight);
@@ -232,16 +241,15 @@ public static class TutorialTemplates
         var pinch = root.Transform.Find("Pinch");
         if (pinch == null)
             return;
-        foreach (var (side, sign) in new[] { ("A", 1f), ("B", -1f) })
+        foreach (var (side, way, rotation) in Fingers)
         {
-            var tip = PinchAxis * (half * sign);
+            var tip = way * half;
             var finger = pinch.Find("Finger" + side);
             if (finger != null)
             {
                 finger.LocalPosition = new Vector3(tip, 0f);
                 finger.LocalScale = new Vector3(scale, scale, 1f);
-                // Each finger reaches in from its own side, tip towards the centre.
-                finger.LocalRotation = sign > 0f ? 135f : -45f;
+                finger.LocalRotation = rotation;
                 Tint(finger.Find("Image"), Color.White.WithAlpha(alpha));
                 var shadow = finger.Find("Shadow");
                 if (shadow != null)
@@ -259,8 +267,8 @@ public static class TutorialTemplates
             var arrow = pinch.Find("Arrow" + side);
             if (arrow != null)
             {
-                arrow.LocalPosition = new Vector3(PinchAxis * ((PinchTo + 45f) * sign), 0f);
-                arrow.LocalRotation = sign > 0f ? -45f : 135f;
+                arrow.LocalPosition = new Vector3(way * (PinchTo + 40f + 12f * arrows), 0f);
+                arrow.LocalRotation = MathF.Atan2(way.Y, way.X) * 180f / MathF.PI - 90f;
                 var grow = 0.85f + 0.15f * arrows;
                 arrow.LocalScale = new Vector3(grow, grow, 1f);
                 Tint(arrow, Color.White.WithAlpha(MathF.Max(0.35f * alpha, arrows) * alpha));
