@@ -62,6 +62,9 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
             api.FoundPrefab = EffectTemplates.Found();
             api.MissClickedPrefab = MissMarkerTemplate.Create();
             api.HintEffectPrefab = EffectTemplates.Hint();
+            api.TutorialHintEffectPrefab = Twinspot.Game.Game.Tutorials.TutorialTemplates.TutorialHint();
+            api.TutorialHint2EffectPrefab = Twinspot.Game.Game.Tutorials.TutorialTemplates.TutorialHint2();
+            api.TutorialZoomEffectPrefab = Twinspot.Game.Game.Tutorials.TutorialTemplates.TutorialZoom();
             api.HighlightMat = highlight;
             api.AudioTimer = ticking;
             api.ObjectPick = PickAnimationClips.CreateObjectPick();
