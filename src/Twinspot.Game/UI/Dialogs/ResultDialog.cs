@@ -120,7 +120,7 @@ public class ResultDialog : DialogAnimated
         var parameters = new List<string>
         {
             CustomAnalytics.Lvl, (levelIndex + 1).ToString(CultureInfo.InvariantCulture),
-            CustomAnalytics.Time, Math.Round((double)gameTime, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture),
+            CustomAnalytics.Time, LevelTimeText(gameTime),
         };
         CustomAnalytics.Log(CustomAnalytics.LevelCompleted, parameters);
         if (Profile.IsAllLevelCompleted)
@@ -142,6 +142,10 @@ public class ResultDialog : DialogAnimated
             display.SleepTimeout = ScreenSleep.SystemSetting;
         ShowLikes(level, levels, levelIndex);
     }
+
+    /// <summary>Seconds played as a whole number for the reports, halves going to the even neighbour.</summary>
+    public static string LevelTimeText(float seconds) =>
+        Math.Round((double)seconds, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The next-level button; ignored while the opening still plays.</summary>
     public void OnOK()
