@@ -11,9 +11,17 @@ namespace Twinspot.Game.UI.Dialogs;
 /// <summary>What the result and lose screens share: reloading the game scene and their formatted texts.</summary>
 public static class ResultLevelLoader
 {
-    /// <summary>Resets the picture rules, saves the profile and loads the game scene on the next frame.</summary>
+    /// <summary>
+    /// Resets the picture rules, saves the profile and loads the game scene on the next frame. The wait
+    /// runs on the level launcher when there is one, since a hidden screen runs no routines.
+    /// </summary>
     public static void LoadHog(Component owner)
     {
+        if (GameAPI.Instance is { IsDestroyed: false } api)
+        {
+            api.LoadHog();
+            return;
+        }
         HogRules.Initialize();
         if (Profile.Instance != null)
             Profile.Save(false);
