@@ -68,6 +68,8 @@ public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings) :
         SceneParts.Managers(scene, strings);
         var (ui, canvas, _) = SceneParts.Canvas(scene);
         Twinspot.Game.Game.LevelScreenBuilder.Build(ui, canvas.SceneObject);
+        ResultDialogBuilder.Build(ui, canvas.SceneObject);
+        LooseDialogBuilder.Build(ui, canvas.SceneObject);
         MessageBoxBuilder.Build(ui, canvas.SceneObject);
         BlockDialogBuilder.Build(ui, canvas.SceneObject);
         BlackDialogBuilder.Build(ui, canvas.SceneObject);
