@@ -45,6 +45,9 @@ public class DebugPanel : Component
     /// <summary>The first picture camera; taken from the level registry when left unset.</summary>
     public Camera? worldCamera;
 
+    /// <summary>The second picture camera, switched off while the first one fills the screen; taken from the level registry when left unset.</summary>
+    public Camera? secondWorldCamera;
+
     public Dialog? debugPanelUiHandle;
 
     /// <summary>Seconds the pointer must stay still to open the panel.</summary>
@@ -57,6 +60,7 @@ public class DebugPanel : Component
     private bool _hasStartCameraRect;
     private Vector3 _oldMousePosition;
     private float _actualShowTime;
+    private bool _secondCameraHidden;
 
     public bool IsShown => debugPanelUiHandle != null && debugPanelUiHandle.IsVisible;
 
@@ -147,6 +151,7 @@ public class DebugPanel : Component
         }
         if (uiCamera != null)
             uiCamera.Enabled = uiOn;
+        ShowSecondCamera(uiOn);
         var level = SelectedLevel;
         if (level is { } index && index != ProfileLevel())
         {
@@ -227,6 +232,25 @@ public class DebugPanel : Component
         if (worldCamera == null || worldCamera.IsDestroyed)
             worldCamera = LocationAPI.Instance?.CameraWorld;
         return worldCamera;
+    }
+
+    /// <summary>The second view would cover half of the full-screen picture, so it goes while the interface is off.</summary>
+    private void ShowSecondCamera(bool show)
+    {
+        if (secondWorldCamera == null || secondWorldCamera.IsDestroyed)
+            secondWorldCamera = LocationAPI.Instance?.CameraWorld2;
+        if (secondWorldCamera == null)
+            return;
+        if (!show && secondWorldCamera.Enabled)
+        {
+            secondWorldCamera.Enabled = false;
+            _secondCameraHidden = true;
+        }
+        else if (show && _secondCameraHidden)
+        {
+            secondWorldCamera.Enabled = true;
+            _secondCameraHidden = false;
+        }
     }
 
     private static int ProfileLevel() => Profile.Instance != null ? Profile.Data.Level : -1;

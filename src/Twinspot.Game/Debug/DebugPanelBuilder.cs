@@ -118,6 +118,8 @@ public static class DebugPanelBuilder
     private static void Step(UIBuilder ui, SceneObject row, string name, string caption, float side, Action onClick)
     {
         var button = ui.Button(row, name, caption, ButtonStyle.Secondary, onClick);
+        if (UIBuilder.CaptionOf(button) is { } label)
+            label.FontSize = label.MaxFontSize = UITheme.TitleSize;
         var rect = button.SceneObject.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(side, 0.5f);
         rect.SizeDelta = new Vector2(FieldHeight, FieldHeight);

@@ -44,13 +44,16 @@ public sealed class DebugPanelFixture : GameFixture
         GameCanvas = ui.Canvas("Canvas", 0);
         Camera = engine.CreateObject("CameraWorld").AddComponent<Camera>(c => c.Viewport = StartViewport);
         Panel = DebugPanelBuilder.Build(ui, GameCanvas.SceneObject, ShowTime);
+        Camera2 = engine.CreateObject("CameraWorld2").AddComponent<Camera>(c => c.Viewport = new Rect(0f, 0f, 1f, 0.5f));
         Panel.worldCamera = Camera;
+        Panel.secondWorldCamera = Camera2;
     }
 
     public FakeAdMediation Ads { get; } = new();
     public List<string> Built { get; } = new();
     public Canvas GameCanvas { get; }
     public Camera Camera { get; }
+    public Camera Camera2 { get; }
     public DebugPanel Panel { get; }
 
     public Vector2 ScreenCentre => new(Host.Engine.Screen.Width / 2f, Host.Engine.Screen.Height / 2f);

@@ -161,6 +161,7 @@ public class DebugPanelApplyTests : IDisposable
         Assert.False(_game.Panel.IsShown);
         Assert.Equal(new Rect(0f, 0f, 1f, 1f), _game.Camera.Viewport);
         Assert.False(_game.GameCanvas.Enabled);
+        Assert.False(_game.Camera2.Enabled); // nothing covers the full-screen picture
     }
 
     [Fact]
@@ -177,5 +178,6 @@ public class DebugPanelApplyTests : IDisposable
         _game.Tap(_game.Panel.button!);
         Assert.Equal(DebugPanelFixture.StartViewport, _game.Camera.Viewport);
         Assert.True(_game.GameCanvas.Enabled);
+        Assert.True(_game.Camera2.Enabled);
     }
 }
