@@ -1,3 +1,8 @@
 using Twinspot.Tools.PictureTool.Commands;
+using Twinspot.Tools.PictureTool.Ora;
 
-return CommandLine.Run(args, Console.Out, Console.Error);
+return args.FirstOrDefault() switch
+{
+    OraCommand.Name => OraCommand.Run(args[1..], Console.Out, Console.Error),
+    _ => CommandLine.Run(args, Console.Out, Console.Error),
+};
