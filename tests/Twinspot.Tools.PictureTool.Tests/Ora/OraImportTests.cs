@@ -101,6 +101,26 @@ public class OraImportTests
             picture.Groups.Skip(1).Select(g => (g.Name, g.ID, g.Variant)));
     }
 
+    [Fact]
+    public void ANestedGroupFillsOneSlotWithItsVisibleLayersFlattened()
+    {
+        using var temp = new TempFolder();
+        var fixture = OraFixture.WithBackground("""
+            <stack name="item:kite:1">
+              <stack name="image" composite-op="svg:src-over">
+                <layer name="tail" src="data/a.png" x="300" y="300"/>
+                <layer name="old tail" src="data/a.png" x="900" y="900" visibility="hidden"/>
+                <layer name="body" src="data/b.png" x="200" y="200"/>
+              </stack>
+            </stack>
+            """).Png("data/a.png", 10, 10, 0, 0, 255).Png("data/b.png", 20, 20, 255, 0, 0);
+
+        var picture = OraImporter.Import(fixture.Write(temp, "Sky.ora"), Path.Combine(temp.Path, "out"));
+
+        var image = picture.Groups[1].Layers.Single();
+        Assert.Equal((200f, 200f, 110f, 110f), (image.X, image.Y, image.Width, image.Height));
+    }
+
     public static TheoryData<string, Func<OraFixture>, string> Refusals => new()
     {
         { "entry leaving the archive", () => LampFixture().Png("../evil.png", 1, 1, 0, 0, 0), "<../evil.png> leaves the archive" },
@@ -158,6 +178,9 @@ public class OraImportTests
         { "XML with a DTD",
             () => new OraFixture("""<?xml version="1.0"?><!DOCTYPE image [<!ENTITY x "y">]><image w="1600" h="1000"><stack/></image>"""),
             "not well-formed XML" },
+        { "blend mode inside a slot's group",
+            () => OraFixture.WithBackground("""<stack name="item:a:1"><stack name="image"><layer name="x" src="data/back.png" composite-op="svg:multiply"/></stack></stack>"""),
+            "<x> inside a layer group uses blend mode <svg:multiply>" },
         { "wrong mimetype", () => new OraFixture(OraFixture.Stack(""), withMimetype: false).Add("mimetype", "image/png"u8.ToArray()), "not image/openraster" },
     };
 
