@@ -1,0 +1,41 @@
+using Twinspot.Tools.PictureTool.Folder;
+using Twinspot.Tools.PictureTool.Model;
+using Twinspot.Tools.PictureTool.Ora;
+
+namespace Twinspot.Tools.PictureTool.Tests.Ora;
+
+/// <summary>An OpenRaster file laid out as editors write it (stored mimetype, merged image, thumbnail), imported end to end.</summary>
+public class OraFileTests
+{
+    [Fact]
+    public void EditorStyleFileImportsIntoAValidPictureFolder()
+    {
+        using var temp = new TempFolder();
+        string ora = Path.Combine(RepositoryRoot(), "tests", "Twinspot.Tools.PictureTool.Tests", "Ora", "Fixtures", "Porch.ora");
+
+        var picture = OraImporter.Import(ora, temp.Path);
+
+        // The hidden loose sketch layer is left out; groups run from the bottom of the stack up.
+        Assert.Equal(["back", "table", "lamp", "ball"], picture.Groups.Select(g => g.Name));
+        var lamp = picture.Groups[2];
+        Assert.Equal((GroupType.Item, 1), (lamp.GroupType, lamp.Difficulty));
+        Assert.Equal([(LayerType.Shadow, MaterialType.Multiply), (LayerType.Image, MaterialType.Standard), (LayerType.Cover, MaterialType.Add)],
+            lamp.Layers.Select(l => (l.LayerType, l.MaterialType)));
+        var image = lamp.Find(LayerType.Image)!;
+        // The 120 pixel wide PNG has a transparent first column: the layer is cropped to its pixels.
+        Assert.Equal((561f, 400f, 119f, 200f), (image.X, image.Y, image.Width, image.Height));
+        Assert.Equal(Enumerable.Range(0, 7), picture.Groups.SelectMany(g => g.Layers).Select(l => l.Index));
+        var report = PictureValidator.Validate(Path.Combine(temp.Path, "Porch"));
+        Assert.True(report.IsValid, string.Join("\n", report.Faults));
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Twinspot.slnx")))
+                return dir.FullName;
+        }
+        throw new InvalidOperationException("no repository root above " + AppContext.BaseDirectory);
+    }
+}
