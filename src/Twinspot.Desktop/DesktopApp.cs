@@ -36,7 +36,7 @@ public static class DesktopApp
         engine.Log.AddSink(consoleLog);
         try
         {
-            GameScenes.RegisterGame(engine);
+            GameScenes.RegisterGame(engine, options.Debug);
         }
         catch (ContentException e)
         {

@@ -61,7 +61,7 @@ public sealed class TransitionScene : ISceneBuilder
 /// "Hog", the game scene: the managers, the launcher for the next level, and the dialogs over the
 /// level (message box, input ban, black fade). The level's picture scene is loaded into it.
 /// </summary>
-public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings) : ISceneBuilder
+public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings, bool debug = false) : ISceneBuilder
 {
     public void Build(Scene scene)
     {
@@ -73,5 +73,8 @@ public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings) :
         MessageBoxBuilder.Build(ui, canvas.SceneObject);
         BlockDialogBuilder.Build(ui, canvas.SceneObject);
         BlackDialogBuilder.Build(ui, canvas.SceneObject);
+        // Testers' level jump, only when the program runs with --debug.
+        if (debug)
+            Twinspot.Game.Debug.DebugPanelBuilder.Build(ui, canvas.SceneObject);
     }
 }

@@ -17,7 +17,7 @@ public static class GameScenes
     /// The boot, transition and game scenes and one picture scene per configured level. Reads the
     /// shipped configuration and string table; a file that cannot be used throws <see cref="ContentException"/>.
     /// </summary>
-    public static void RegisterGame(GameEngine engine)
+    public static void RegisterGame(GameEngine engine, bool debug = false)
     {
         Register(engine);
         var config = GameContent.LoadConfig(engine.Assets);
@@ -25,7 +25,7 @@ public static class GameScenes
         GameContent.CheckSounds(engine.Assets);
         engine.Scenes.Register(SceneName.Loader, () => new BootScene(config, strings));
         engine.Scenes.Register(SceneName.CleanupLoader, () => new TransitionScene());
-        engine.Scenes.Register(SceneName.Hog, () => new GameScene(strings));
+        engine.Scenes.Register(SceneName.Hog, () => new GameScene(strings, debug));
         foreach (var level in config.Levels.Select(l => l.LocationID).Distinct())
             engine.Scenes.Register(level, () => new PictureScene(level));
     }
