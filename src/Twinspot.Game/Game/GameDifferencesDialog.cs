@@ -152,6 +152,9 @@ public class GameDifferencesDialog : GameDialog
     {
         base.Show();
         SetGameCommonLayout(Layout);
+        // Canvas positions of taps and markers are in the units of the screen this dialog is laid out on.
+        if (LocationAPI.Instance is { CanvasRect: null } registry)
+            registry.CanvasRect = SceneObject.GetComponent<RectTransform>()?.Canvas?.RectTransform;
         Engine.Input.MultiTouchEnabled = HogRules.UseZoom;
         LayOutScreen();
         LayOutCameras();
