@@ -119,6 +119,19 @@ public sealed class ShopFixture : GameFixture
         return buttons.First(b => b.ProductID == product); // the shown row of that product
     }
 
+    /// <summary>The shop's part of that name, searched through the whole dialog.</summary>
+    public SceneObject Part(string name) => Find(Dialog.Transform, name) ?? throw new InvalidOperationException("No part <" + name + ">");
+
+    private static SceneObject? Find(Transform at, string name)
+    {
+        if (at.SceneObject.Name == name)
+            return at.SceneObject;
+        foreach (var child in at.Children)
+            if (Find(child, name) is { } found)
+                return found;
+        return null;
+    }
+
     public SceneObject Keep(string name)
     {
         var o = Host.Engine.CreateObject(name);
