@@ -52,6 +52,8 @@ public sealed class ShopFixture : GameFixture
         var ui = new UIBuilder(engine);
         var canvas = ui.Canvas("Canvas", 0);
         _objects.Add(canvas.SceneObject);
+        Canvas = canvas.SceneObject;
+        Ui = ui;
         Manager = canvas.SceneObject.AddComponent<UIManager>(m => m.Raycaster = canvas.SceneObject.GetComponent<GraphicRaycaster>());
         Dialog = ShopDialogBuilder.Build(ui, canvas.SceneObject);
         MessageBox = MessageBoxBuilder.Build(ui, canvas.SceneObject);
@@ -65,6 +67,8 @@ public sealed class ShopFixture : GameFixture
     public PurshaseManager Purchases { get; }
     public AdsManager AdsManager { get; }
     public UIManager Manager { get; }
+    public SceneObject Canvas { get; }
+    public UIBuilder Ui { get; }
     public ShopDialog Dialog { get; }
     public MessageBoxDialog MessageBox { get; }
     public List<(string Name, string[] Args)> Events { get; } = new();
