@@ -45,6 +45,8 @@ public sealed class ShopFixture : GameFixture
         sound.AddComponent<AudioSource>();
         sound.AddComponent<Sound>(s => s.Clips = Enumerable.Range(0, (int)SoundName.Count)
             .Select(i => new AudioClip(((SoundName)i).ToString(), "/none/" + i + ".wav", 0.1f, stream: false)).ToList());
+        // The level behind the shop, its differences not drawn yet: the hint analytics read it.
+        Keep("Level").AddComponent<Twinspot.Game.Hog.HogScene>();
         var services = Keep("Services");
         Purchases = services.AddComponent<PurshaseManager>();
         AdsManager = Keep("AdsManager").AddComponent<AdsManager>();
