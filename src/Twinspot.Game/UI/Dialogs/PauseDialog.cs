@@ -27,6 +27,8 @@ public class PauseDialog : ModalDialog
     public Label? PriceRemove;
     public SceneObject? RemoveAdsButton;
     public SceneObject? RestoreButton;
+    public Label? RemoveAdsCaption;
+    public Label? ResumeCaption;
 
     public static PauseDialog? Instance { get; private set; }
 
@@ -42,6 +44,8 @@ public class PauseDialog : ModalDialog
             SetText(MusicCaption, StringName.Music);
             SetText(HapticsCaption, StringName.Haptics);
             SetText(PrivacyPolicy, StringName.PrivacyPolicy);
+            SetText(RemoveAdsCaption, StringName.RemoveAds);
+            SetText(ResumeCaption, StringName.Ok);
         }
         if (VersionApp != null)
             VersionApp.Text = Engine.Services.TryGet<IApplicationInfo>()?.Version ?? "";
