@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Numerics;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Mathematics;
+using Twinspot.Engine.UI;
+using Twinspot.Game.Data;
+using Twinspot.Game.Game.Effects;
+using Twinspot.Game.UI.Theme;
+
+namespace Twinspot.Game.UI.Dialogs.Building;
+
+/// <summary>Builds the invitation dialog: the offer, one star per invitation up to the configured number, and the invite button.</summary>
+public static class InviteDialogBuilder
+{
+    public const string Name = "InviteDialog";
+    public const string OfferText = "Invite your friends to play and get {0} free hints!";
+    public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 900f);
+
+    private const int DefaultStars = 5;
+
+    public static InviteDialog Build(UIBuilder ui, SceneObject parent)
+    {
+        var config = DataBase.Instance != null ? DataBase.MetagameConfig : null;
+        var starCount = Math.Max(1, config?.MaxInvite ?? DefaultStars);
+        var frame = DialogFrame.Create(ui, parent, Name, WindowSize);
+        InviteDialog? dialog = null;
+        frame.Title!.Text = "Ask a friend";
+        frame.CloseButton(() => dialog?.OnResume());
+        var content = frame.Content.SceneObject;
+
+        var offer = ui.Rect("Offer", content, new Vector2(0f, 1f), Vector2.One);
+        offer.Pivot = new Vector2(0.5f, 1f);
+        offer.SizeDelta = new Vector2(0f, 200f);
+        frame.Body("Text", string.Format(CultureInfo.InvariantCulture, OfferText, config?.HintForInvite ?? 5), offer);
+
+        var counter = Stars(ui, content, starCount);
+        var button = frame.FooterButton("Invite", "Invite", ButtonStyle.Primary, 0, 1, () => dialog?.OnInvite());
+
+        dialog = frame.Attach<InviteDialog>(d =>
+        {
+            d.Anim = frame.Anim;
+            d.inviteText = UIBuilder.CaptionOf(button);
+            d.invitedCounter = counter;
+        });
+        return dialog;
+    }
+
+    private static InviteStars Stars(UIBuilder ui, SceneObject content, int count)
+    {
+        var row = ui.Rect("InvitedCounter", content, Vector2.Zero, new Vector2(1f, 0f));
+        row.Pivot = new Vector2(0.5f, 0f);
+        var width = Math.Min(760f, count * 150f);
+        row.AnchorMin = new Vector2(0.5f, 0f);
+        row.AnchorMax = new Vector2(0.5f, 0f);
+        row.SizeDelta = new Vector2(width, 150f);
+        row.AnchoredPosition = new Vector2(0f, 30f);
+        var stars = new List<SceneObject>();
+        for (var i = 0; i < count; i++)
+        {
+            var slot = ui.Rect("Slot" + i, row.SceneObject, new Vector2(i / (float)count, 0f), new Vector2((i + 1) / (float)count, 1f), 6f);
+            slot.SceneObject.AddComponent<Image>(img =>
+            {
+                img.Texture = EffectArt.Star.Texture;
+                img.PreserveAspect = true;
+                img.Color = UITheme.PanelEdge;
+                img.RaycastTarget = false;
+            });
+            var lit = ui.Rect("Star", slot.SceneObject, Vector2.Zero, Vector2.One);
+            lit.SceneObject.AddComponent<Image>(img =>
+            {
+                img.Texture = EffectArt.Star.Texture;
+                img.PreserveAspect = true;
+                img.Color = UITheme.Accent;
+                img.RaycastTarget = false;
+            });
+            lit.SceneObject.SetActive(false);
+            stars.Add(lit.SceneObject);
+        }
+        return row.SceneObject.AddComponent<InviteStars>(r => r.stars = stars);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Mathematics;
+using Twinspot.Engine.UI;
+using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
+using Button = Twinspot.Engine.UI.Button;
+
+namespace Twinspot.Game.UI.Dialogs.Building;
+
+/// <summary>
+/// Builds the pause dialog: three setting rows with switches, the remove-ads button, a row of round
+/// link buttons (share, the game's page, three sibling games), the privacy-policy link and the version.
+/// </summary>
+public static class PauseDialogBuilder
+{
+    public const string Name = "PauseDialog";
+    public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1400f);
+
+    private const float RowHeight = 132f;
+    private const float LinkSize = 124f;
+
+    public static PauseDialog Build(UIBuilder ui, SceneObject parent)
+    {
+        var engine = parent.Engine;
+        var widgets = new WidgetFactory(engine);
+        var frame = DialogFrame.Create(ui, parent, Name, WindowSize);
+        PauseDialog? dialog = null;
+        frame.Title!.Text = "Paused";
+        frame.CloseButton(() => dialog?.OnResume());
+        var content = frame.Content.SceneObject;
+
+        var (soundCaption, sound) = SettingRow(ui, widgets, content, "Sound", "Sounds", 0, v => dialog?.OnSound(v));
+        var (musicCaption, music) = SettingRow(ui, widgets, content, "Music", "Music", 1, v => dialog?.OnMusic(v));
+        var (hapticsCaption, haptics) = SettingRow(ui, widgets, content, "Haptics", "Vibration", 2, v => dialog?.OnHaptics(v));
+
+        var removeAds = ui.RaisedButton(content, "RemoveAds", "Remove ads", ButtonStyle.Secondary, () => dialog?.OnRemoveAds());
+        TopStrip(removeAds.SceneObject, 3f * RowHeight + 40f, UITheme.ButtonHeight, 0f);
+        var price = ui.Label(removeAds.SceneObject, "Price", "", UITheme.SmallSize, UITheme.SecondaryText);
+        var priceRect = price.SceneObject.GetComponent<RectTransform>()!;
+        priceRect.AnchorMin = new Vector2(0.72f, 0f);
+        priceRect.SizeDelta = new Vector2(-24f, 0f);
+
+        var links = ui.Rect("Links", content, new Vector2(0f, 1f), Vector2.One);
+        TopStrip(links.SceneObject, 3f * RowHeight + UITheme.ButtonHeight + 90f, LinkSize + 20f, 0f);
+        var linkButtons = new (string Name, string Glyph, Color Fill, Action OnClick)[]
+        {
+            ("Share", "↗", UITheme.Link, () => dialog?.OnShare()),
+            ("Page", "♥", UITheme.Danger, () => dialog?.OnFacebook()),
+            ("Game1", "1", UITheme.Accent, () => dialog?.OnGame1()),
+            ("Game2", "2", UITheme.Secondary, () => dialog?.OnGame2()),
+            ("Game3", "3", UITheme.Header, () => dialog?.OnGame3()),
+        };
+        for (var i = 0; i < linkButtons.Length; i++)
+        {
+            var (name, glyph, fill, onClick) = linkButtons[i];
+            RoundButton(ui, links.SceneObject, name, new Vector2((i + 0.5f) / linkButtons.Length, 0.5f), glyph, fill, onClick);
+        }
+
+        var privacy = ui.Label(content, "PrivacyPolicy", "Privacy Policy", UITheme.BodySize * 0.9f, UITheme.Link);
+        privacy.RichText = false;
+        TopStrip(privacy.SceneObject, 3f * RowHeight + UITheme.ButtonHeight + LinkSize + 150f, 80f, 0f);
+        privacy.RaycastTarget = true;
+        privacy.SceneObject.AddComponent<TapArea>().Tapped = () => dialog?.OnPrivacyPolicy();
+        var underline = ui.Rect("Underline", privacy.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        underline.SizeDelta = new Vector2(300f, 4f);
+        underline.AnchoredPosition = new Vector2(0f, 10f);
+        ui.Fill(underline, UITheme.Link.WithAlpha(0.5f), raycastTarget: false);
+
+        var version = ui.Label(content, "Version", "", UITheme.SmallSize, UITheme.TextMuted);
+        version.RichText = false;
+        var versionRect = version.SceneObject.GetComponent<RectTransform>()!;
+        versionRect.AnchorMin = Vector2.Zero;
+        versionRect.AnchorMax = new Vector2(1f, 0f);
+        versionRect.Pivot = new Vector2(0.5f, 0f);
+        versionRect.SizeDelta = new Vector2(0f, 56f);
+        versionRect.AnchoredPosition = Vector2.Zero;
+
+        var resume = frame.FooterButton("Resume", "OK", ButtonStyle.Primary, 0, 1, () => dialog?.OnResume());
+
+        dialog = frame.Attach<PauseDialog>(d =>
+        {
+            d.Anim = frame.Anim;
+            d.Caption = frame.Title;
+            d.SoundCaption = soundCaption;
+            d.MusicCaption = musicCaption;
+            d.HapticsCaption = hapticsCaption;
+            d.SoundToggle = sound;
+            d.MusicToggle = music;
+            d.HapticsToggle = haptics;
+            d.PrivacyPolicy = privacy;
+            d.VersionApp = version;
+            d.PriceRemove = price;
+            d.RemoveAdsButton = removeAds.SceneObject;
+            d.RemoveAdsCaption = UIBuilder.CaptionOf(removeAds);
+            d.ResumeCaption = UIBuilder.CaptionOf(resume);
+        });
+        return dialog;
+    }
+
+    private static (Label Caption, Switch Toggle) SettingRow(UIBuilder ui, WidgetFactory widgets, SceneObject content, string name,
+        string caption, int index, Action<bool> onChanged)
+    {
+        var row = ui.Rect(name + "Row", content, new Vector2(0f, 1f), Vector2.One);
+        TopStrip(row.SceneObject, index * RowHeight, RowHeight, 0f);
+        if (index > 0)
+        {
+            var rule = ui.Rect("Rule", row.SceneObject, new Vector2(0f, 1f), Vector2.One);
+            rule.SizeDelta = new Vector2(0f, 3f);
+            ui.Fill(rule, UITheme.PanelEdge.WithAlpha(0.6f), raycastTarget: false);
+        }
+        var label = ui.Label(row.SceneObject, "Caption", caption, UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft);
+        var labelRect = label.SceneObject.GetComponent<RectTransform>()!;
+        labelRect.AnchorMax = new Vector2(0.7f, 1f);
+        labelRect.SizeDelta = new Vector2(-24f, 0f);
+        labelRect.AnchoredPosition = new Vector2(12f, 0f);
+        var toggle = widgets.Switch(row.SceneObject, "Switch", onChanged: onChanged)
+            .Place(new Vector2(1f, 0.5f), new Vector2(-WidgetStyle.SwitchSize.X / 2f - 12f, 0f));
+        return (label, toggle);
+    }
+
+    /// <summary>Stretches <paramref name="o"/> across its parent's width, <paramref name="top"/> below the parent's top edge.</summary>
+    private static void TopStrip(SceneObject o, float top, float height, float inset)
+    {
+        var rect = o.GetComponent<RectTransform>()!;
+        rect.AnchorMin = new Vector2(0f, 1f);
+        rect.AnchorMax = Vector2.One;
+        rect.Pivot = new Vector2(0.5f, 1f);
+        rect.SizeDelta = new Vector2(-2f * inset, height);
+        rect.AnchoredPosition = new Vector2(0f, -top);
+    }
+
+    private static Button RoundButton(UIBuilder ui, SceneObject parent, string name, Vector2 anchor, string glyph, Color fill, Action onClick)
+    {
+        var rect = ui.Box(name, parent, anchor, new Vector2(LinkSize, LinkSize));
+        var lip = ui.Rect("Lip", rect.SceneObject, Vector2.Zero, Vector2.One);
+        lip.AnchoredPosition = new Vector2(0f, -UITheme.ButtonLip * 0.7f);
+        ui.Fill(lip, UITheme.Darker(fill, 0.72f), LinkSize / 2f, raycastTarget: false);
+        var faceRect = ui.Rect("Face", rect.SceneObject, Vector2.Zero, Vector2.One);
+        var face = ui.Fill(faceRect, fill, LinkSize / 2f);
+        ui.Label(faceRect.SceneObject, "Glyph", glyph, UITheme.HeadingSize, Color.White, bold: true).RichText = false;
+        var button = rect.SceneObject.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = face;
+            b.Colors = UITheme.ButtonTints;
+        });
+        button.OnClick.AddListener(onClick);
+        return button;
+    }
+}

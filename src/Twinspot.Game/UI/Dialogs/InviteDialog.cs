@@ -1,0 +1,109 @@
+using Twinspot.Engine.UI;
+using Twinspot.Game.Data;
+using Twinspot.Game.Game;
+using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Localization;
+using Twinspot.Game.Services.Analytics;
+using Twinspot.Game.Services.Device;
+using Loc = Twinspot.Game.Localization.Localization;
+
+namespace Twinspot.Game.UI.Dialogs;
+
+/// <summary>
+/// Counts invitations sent through the share sheet: one counts when the player comes back from the
+/// sheet more than <see cref="MinShareSeconds"/> after opening it. Once enough were sent it grants
+/// hints, once per player.
+/// </summary>
+public class InviteDialog : ModalDialog
+{
+    public const float MinShareSeconds = 6f;
+
+    public Label? inviteText;
+    public RemainingStars? invitedCounter;
+
+    /// <summary>Real time since start when the share sheet was opened.</summary>
+    public float timeStartShare;
+
+    /// <summary>A share sheet opened from here is open.</summary>
+    public bool inviteStarted;
+
+    public static InviteDialog? Instance { get; private set; }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Instance = this;
+        GameScreens.Invite = this;
+        if (Loc.Instance != null && inviteText != null)
+            inviteText.Text = Loc.Get(StringName.Invite) ?? "";
+    }
+
+    protected override void OnStarted()
+    {
+        var lit = Profile.Instance != null ? Profile.Data.InviteCount + 1 : 1;
+        for (var i = 0; i < lit; i++)
+            invitedCounter?.OnGetStar();
+        base.OnStarted();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+            Instance = null;
+        if (GameScreens.Invite == this)
+            GameScreens.Invite = null;
+    }
+
+    /// <summary>The invite button.</summary>
+    public void OnInvite()
+    {
+        if (Profile.Instance == null || DataBase.Instance == null || Profile.Data.InviteCount >= DataBase.MetagameConfig.MaxInvite - 1)
+        {
+            OnResume();
+            return;
+        }
+        inviteStarted = true;
+        timeStartShare = Engine.Time.RealtimeSinceStartup;
+        NativeShareManager.ShareFriendHelp();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused || !inviteStarted)
+            return;
+        if (Engine.Time.RealtimeSinceStartup - timeStartShare > MinShareSeconds)
+            OnInvited();
+        inviteStarted = false;
+    }
+
+    public void OnInvited()
+    {
+        if (Profile.Instance == null)
+            return;
+        var data = Profile.Data;
+        data.InviteCount += 1;
+        invitedCounter?.OnGetStar();
+        CustomAnalytics.Log(CustomAnalytics.InviteDialoge, CustomAnalytics.Result, CustomAnalytics.ResultInviteDialoge);
+        var config = DataBase.Instance != null ? DataBase.MetagameConfig : null;
+        if (config != null && data.InviteCount >= config.MaxInvite - 1 && !data.HasInviteHint)
+        {
+            data.HasInviteHint = true;
+            data.FreeHint += config.HintForInvite;
+            if (Loc.Instance != null && inviteText != null)
+                inviteText.Text = Loc.Get(StringName.Ok) ?? "";
+        }
+        GameDifferencesDialog.Instance?.UpdateInvite();
+    }
+
+    /// <summary>The close button.</summary>
+    public override void OnResume() => CloseWithEvent();
+
+    /// <summary>The back key.</summary>
+    public override void CloseDialog() => CloseWithEvent();
+
+    private void CloseWithEvent()
+    {
+        RequestClose();
+        CustomAnalytics.Log(CustomAnalytics.InviteDialoge, CustomAnalytics.Result, CustomAnalytics.ResultCloseDialoge);
+    }
+}

@@ -1,0 +1,137 @@
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Platform;
+using Twinspot.Engine.UI;
+using Twinspot.Game.Core;
+using Twinspot.Game.Data;
+using Twinspot.Game.Game;
+using Twinspot.Game.Localization;
+using Twinspot.Game.Services.Device;
+using Twinspot.Game.Services.Purchasing;
+using Twinspot.Game.UI.Widgets;
+using Loc = Twinspot.Game.Localization.Localization;
+
+namespace Twinspot.Game.UI.Dialogs;
+
+/// <summary>The pause dialog: the sound, music and haptics switches, remove-ads, sharing and a few links.</summary>
+public class PauseDialog : ModalDialog
+{
+    public Switch? SoundToggle;
+    public Switch? MusicToggle;
+    public Switch? HapticsToggle;
+    public Label? Caption;
+    public Label? SoundCaption;
+    public Label? MusicCaption;
+    public Label? HapticsCaption;
+    public Label? VersionApp;
+    public Label? PrivacyPolicy;
+    public Label? PriceRemove;
+    public SceneObject? RemoveAdsButton;
+    public SceneObject? RestoreButton;
+    public Label? RemoveAdsCaption;
+    public Label? ResumeCaption;
+
+    public static PauseDialog? Instance { get; private set; }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Instance = this;
+        GameScreens.Pause = this;
+        if (Loc.Instance != null)
+        {
+            SetText(Caption, StringName.Pause);
+            SetText(SoundCaption, StringName.Sounds);
+            SetText(MusicCaption, StringName.Music);
+            SetText(HapticsCaption, StringName.Haptics);
+            SetText(PrivacyPolicy, StringName.PrivacyPolicy);
+            SetText(RemoveAdsCaption, StringName.RemoveAds);
+            SetText(ResumeCaption, StringName.Ok);
+        }
+        if (VersionApp != null)
+            VersionApp.Text = Engine.Services.TryGet<IApplicationInfo>()?.Version ?? "";
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+            Instance = null;
+        if (GameScreens.Pause == this)
+            GameScreens.Pause = null;
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        if (Profile.Instance != null)
+        {
+            if (SoundToggle != null)
+                SoundToggle.Value = Profile.Data.Sound;
+            if (MusicToggle != null)
+                MusicToggle.Value = Profile.Data.Music;
+            if (HapticsToggle != null)
+                HapticsToggle.Value = Profile.Data.Haptics;
+        }
+        RestoreButton?.SetActive(false);
+    }
+
+    /// <summary>The level was won behind the dialog: it goes without a click or the before-close event.</summary>
+    public void OnWin() => Hide();
+
+    public void OnMusic(bool value)
+    {
+        if (Profile.Instance != null)
+            Profile.Music = MusicToggle?.value ?? value;
+        Sound.Play(SoundName.Click);
+    }
+
+    /// <summary>The click comes first, so switching sound off is still heard and switching it on is not.</summary>
+    public void OnSound(bool value)
+    {
+        Sound.Play(SoundName.Click);
+        if (Profile.Instance != null)
+            Profile.Sound = SoundToggle?.value ?? value;
+    }
+
+    public void OnHaptics(bool value)
+    {
+        if (Profile.Instance != null)
+            Profile.Haptics = HapticsToggle?.value ?? value;
+        Sound.PlayFoundVibro();
+    }
+
+    public void OnPrivacyPolicy()
+    {
+        Sound.Play(SoundName.Click);
+        WebLink.Open(DialogText.Get(StringName.PrivacyPolicyLink));
+    }
+
+    public void OnRemoveAds()
+    {
+        Sound.Play(SoundName.Click);
+        if (Profile.Instance != null && Profile.Data.RemoveAds)
+            return;
+        var store = PurshaseManager.Instance;
+        if (store == null)
+            GameLog.Warning("No purchase manager for <" + PurshaseManager.kProductIDNonConsumable + ">");
+        else
+            store.BuyNonConsumable();
+    }
+
+    public void OnRestorePurcheses() => PurshaseManager.Instance?.RestorePurchases();
+
+    public void OnShare() => NativeShareManager.ShareFriendHelp();
+
+    public void OnFacebook() => WebLink.Open(PauseLinks.SocialPage);
+
+    public void OnGame1() => WebLink.Open(PauseLinks.Game1);
+
+    public void OnGame2() => WebLink.Open(PauseLinks.Game2);
+
+    public void OnGame3() => WebLink.Open(PauseLinks.Game3);
+
+    private static void SetText(Label? label, StringName key)
+    {
+        if (label != null)
+            label.Text = Loc.Get(key) ?? "";
+    }
+}

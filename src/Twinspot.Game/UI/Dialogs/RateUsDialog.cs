@@ -1,0 +1,67 @@
+using Twinspot.Engine.UI;
+using Twinspot.Game.Data;
+using Twinspot.Game.Game;
+using Twinspot.Game.Localization;
+using Twinspot.Game.Services.Analytics;
+using Loc = Twinspot.Game.Localization.Localization;
+
+namespace Twinspot.Game.UI.Dialogs;
+
+/// <summary>The rate prompt after a win: rating opens the store page and the prompt never comes back.</summary>
+public class RateUsDialog : ModalDialog
+{
+    public Label? TitleText;
+    public Label? MessageText;
+    public Label? RateText;
+    public Label? NoText;
+
+    public static RateUsDialog? Instance { get; private set; }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Instance = this;
+        GameScreens.RateUs = this;
+        if (Loc.Instance == null)
+            return;
+        SetText(MessageText, StringName.RateAppMessage);
+        SetText(TitleText, StringName.RateAppTitle);
+        SetText(RateText, StringName.Yes);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+            Instance = null;
+        if (GameScreens.RateUs == this)
+            GameScreens.RateUs = null;
+    }
+
+    /// <summary>The rate button.</summary>
+    public void OnRate()
+    {
+        StoreLinks.OpenAppPage(Engine);
+        CustomAnalytics.Log(CustomAnalytics.RateDialoge, CustomAnalytics.Result, CustomAnalytics.ResultRateDialoge);
+        if (Profile.Instance != null)
+            Profile.Data.Rated = true;
+        RequestClose();
+    }
+
+    /// <summary>The no button.</summary>
+    public override void OnResume() => CloseWithEvent();
+
+    /// <summary>The back key.</summary>
+    public override void CloseDialog() => CloseWithEvent();
+
+    private void CloseWithEvent()
+    {
+        RequestClose();
+        CustomAnalytics.Log(CustomAnalytics.RateDialoge, CustomAnalytics.Result, CustomAnalytics.ResultCloseDialoge);
+    }
+
+    private static void SetText(Label? label, StringName key)
+    {
+        if (label != null)
+            label.Text = Loc.Get(key) ?? "";
+    }
+}
