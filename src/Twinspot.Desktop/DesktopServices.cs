@@ -7,6 +7,7 @@ using Twinspot.Engine.Raylib.Services.Notifications;
 using Twinspot.Engine.Raylib.Services.RemoteSettings;
 using Twinspot.Engine.Raylib.Services.Upload;
 using Twinspot.Game.Services.Ads.House;
+using Twinspot.Game.Services.Device;
 using Twinspot.Game.Services.Purchasing.LocalStore;
 
 namespace Twinspot.Desktop;
@@ -44,6 +45,8 @@ public static class DesktopServices
 
         services.Register<IStorePurchasing>(new LocalTestStore(engine, data.Path));
         services.Register<IAdMediation>(new HouseAdMediation(engine, appInfo, data.Path));
+        services.Register<IShareSheet>(new ShareSheetPanel(engine, data.Path));
+        services.Register<IScreenCapture>(new DesktopScreenCapture());
 
         var system = SystemNotificationSchedulers.ForThisComputer(log, engine.Post);
         services.Register<ILocalNotifications>(DesktopNotifications.InFolder(data, log, system));

@@ -36,9 +36,8 @@ public class GameFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Profile.Shutdown();
-        Twinspot.Game.Services.Analytics.CustomAnalytics.ClearListeners();
-        Twinspot.Game.Services.Analytics.FacebookManager.ClearListeners();
-        Host.Engine.DestroyImmediate(DataBaseObject);
+        // Every object goes, so each component's destroyed hook clears the static instance it published.
+        Host.Engine.DestroyAllObjects();
+        GameStatics.Reset();
     }
 }

@@ -17,5 +17,6 @@ internal static class GameStatics
         FacebookManager.ClearListeners();
         PurshaseManager.Shutdown();
         MessageBoxDialog.UpdatePromptShowing = null;
+        Game.GameScreens.Reset();
     }
 }

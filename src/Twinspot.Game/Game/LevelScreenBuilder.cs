@@ -97,6 +97,7 @@ public static class LevelScreenBuilder
         var invite = RoundButton(ui, bottom.SceneObject, "InviteButton", new Vector2(0.54f, 0.55f), "+", UITheme.Link, () => dialog?.OnInvite());
         var inviteText = Badge(ui, invite.SceneObject, "InviteText", "1/5", UITheme.Accent);
         var share = RoundButton(ui, bottom.SceneObject, "ShareButton", new Vector2(0.54f, 0.55f), "↗", UITheme.Link, null);
+        share.SceneObject.AddComponent<Twinspot.Game.Services.Device.ShareButton>();
 
         var remainingBox = ui.Rect("Remaining", bottom.SceneObject, new Vector2(0.66f, 0.45f), new Vector2(0.98f, 0.95f));
         var remaining = ui.Label(remainingBox.SceneObject, "RemainingText", "5", UITheme.TitleSize, Color.White, bold: true);

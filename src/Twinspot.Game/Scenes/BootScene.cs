@@ -71,6 +71,10 @@ public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings, b
         ShopDialogBuilder.Build(ui, canvas.SceneObject);
         ResultDialogBuilder.Build(ui, canvas.SceneObject);
         LooseDialogBuilder.Build(ui, canvas.SceneObject);
+        PauseDialogBuilder.Build(ui, canvas.SceneObject);
+        RateUsDialogBuilder.Build(ui, canvas.SceneObject);
+        ExitDialogBuilder.Build(ui, canvas.SceneObject);
+        InviteDialogBuilder.Build(ui, canvas.SceneObject);
         MessageBoxBuilder.Build(ui, canvas.SceneObject);
         BlockDialogBuilder.Build(ui, canvas.SceneObject);
         BlackDialogBuilder.Build(ui, canvas.SceneObject);

@@ -51,6 +51,7 @@ public static class SceneParts
         managers.AddComponent<HelperManager>();
         managers.AddComponent<Loc>(l => l.Strings = strings);
         managers.AddComponent<LocalNotificationManager>();
+        managers.AddComponent<NativeShareManager>();
 
         var sound = scene.CreateObject("Sound");
         sound.AddComponent<AudioSource>();
