@@ -1,0 +1,74 @@
+using System.Numerics;
+using Twinspot.Engine.Raylib.Platform;
+using Twinspot.Game.Core;
+using Twinspot.Game.Data;
+using Twinspot.Game.Game;
+using Twinspot.Game.Game.Tutorials;
+using Twinspot.Game.Hog;
+
+namespace Twinspot.Integration.Tests;
+
+public class ZoomTutorialTests : IDisposable
+{
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("twinspot-zoom");
+
+    public void Dispose() => _data.Delete(true);
+
+    /// <summary>A player who finished the first level and is about to play the second.</summary>
+    private GameRun SecondLevel()
+    {
+        var prefs = FilePreferences.InFolder(new DataFolder(_data.FullName), new Twinspot.Engine.Logging.Log());
+        prefs.SetString(Profile.Key, "<ProfileData><VersionInt>1</VersionInt><PlayerID>guest</PlayerID><Level>1</Level>" +
+                                     "<Language>En</Language><Sound>true</Sound><Music>true</Music><Haptics>true</Haptics>" +
+                                     "<FreeHint>3</FreeHint><IsFirstStart>true</IsFirstStart></ProfileData>");
+        prefs.Save();
+        var run = new GameRun(_data.FullName, language: "en-US");
+        run.Boot();
+        Assert.True(run.StepUntilLevelLoaded(), "the second level did not load");
+        Assert.True(run.Host.StepUntil(() => GameDifferencesDialog.Instance is { State: GameDialog.StateName.Play }, 600));
+        run.Host.Step(40);
+        return run;
+    }
+
+    private static Twinspot.Engine.Mathematics.Rect TopView => LocationAPI.Instance!.CameraWorld!.PixelRect;
+
+    [Fact]
+    public void A_two_finger_pinch_zooms_fully_in_and_the_zoom_marker_hands_over_to_the_tap_marker_on_item1()
+    {
+        using var run = SecondLevel();
+        Assert.Equal("Garden", GameOptions.LocationSceneName);
+        Assert.Equal(2, run.Host.Engine.FindComponents<TutorialZoomManager>().Count);
+
+        var c = TopView.Center;
+        for (var i = 0; i < 3 && !GameDifferencesDialog.Instance!.Controller!.IsMaxZoom; i++)
+            run.Host.Pinch(c - new Vector2(20, 0), c - new Vector2(200, 0), c + new Vector2(20, 0), c + new Vector2(200, 0), steps: 12);
+        Assert.True(GameDifferencesDialog.Instance!.Controller!.IsMaxZoom);
+
+        run.Host.Step(90);
+        Assert.Empty(run.Host.Engine.FindComponents<TutorialZoomManager>());
+        Assert.Contains(run.Host.Engine.FindComponents<TutorialHintManager>(), m => m.IsSecondHint);
+        // Both views show the same part of their copies.
+        var bottom = LocationAPI.Instance!.CameraWorld2!;
+        Assert.Equal(LocationAPI.Instance.CameraWorld!.Transform.Position, bottom.Transform.Position);
+        Assert.Equal(LocationAPI.Instance.CameraWorld.OrthographicSize, bottom.OrthographicSize);
+    }
+
+    [Fact]
+    public void The_wheel_over_a_view_zooms_both_views_and_a_drag_pans_them()
+    {
+        using var run = SecondLevel();
+        var top = LocationAPI.Instance!.CameraWorld!;
+        var max = top.OrthographicSize;
+        run.Host.Engine.Input.SetMousePosition(LocationAPI.Instance.CameraWorld2!.PixelRect.Center);
+        for (var i = 0; i < 5; i++)
+            run.Host.Wheel(1f);
+        Assert.True(top.OrthographicSize < max);
+        Assert.Equal(top.OrthographicSize, LocationAPI.Instance.CameraWorld2.OrthographicSize);
+
+        var before = top.Transform.Position;
+        var from = TopView.Center;
+        run.Host.Drag(from, from + new Vector2(-80, 30), steps: 8);
+        Assert.NotEqual(before, top.Transform.Position);
+        Assert.Equal(top.Transform.Position, LocationAPI.Instance.CameraWorld2.Transform.Position);
+    }
+}
