@@ -55,7 +55,7 @@ public sealed record ServerAnswer(int Status, string Body = "", bool NoAnswer = 
 /// <summary>An HTTP server on 127.0.0.1 only, on a free port, that records the requests it gets.</summary>
 public sealed class LoopbackServer : IDisposable
 {
-    private readonly HttpListener _listener = new();
+    private HttpListener _listener = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentQueue<string> _bodies = new();
     private int _requests;
@@ -63,14 +63,28 @@ public sealed class LoopbackServer : IDisposable
     public LoopbackServer(Func<int, ServerAnswer>? answer = null)
     {
         Answer = answer ?? (_ => ServerAnswer.Ok);
-        var port = FreePort();
-        Address = new Uri($"http://127.0.0.1:{port}/collect/");
-        _listener.Prefixes.Add(Address.ToString());
-        _listener.Start();
+        // Another test may take the same free port between the look-up and the start: try again then.
+        for (var attempt = 0; ; attempt++)
+        {
+            var port = FreePort();
+            Address = new Uri($"http://127.0.0.1:{port}/collect/");
+            _listener.Prefixes.Clear();
+            _listener.Prefixes.Add(Address.ToString());
+            try
+            {
+                _listener.Start();
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 20)
+            {
+                _listener.Close();
+                _listener = new HttpListener();
+            }
+        }
         _ = Task.Run(ServeAsync);
     }
 
-    public Uri Address { get; }
+    public Uri Address { get; private set; } = null!;
 
     /// <summary>The answer to the request of the given number, counted from 0.</summary>
     public Func<int, ServerAnswer> Answer { get; set; }
