@@ -22,6 +22,7 @@ public class DesktopSmokeTests
     private static (int Status, string Errors, ImageResult? Image) RunProgram(params string[] extra)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"twinspot-smoke-{Guid.NewGuid():N}.png");
+        var data = Path.Combine(Path.GetTempPath(), $"twinspot-smoke-data-{Guid.NewGuid():N}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
         {
@@ -30,7 +31,8 @@ public class DesktopSmokeTests
             UseShellExecute = false,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "twinspot.dll"));
-        foreach (var a in new[] { "--windowed", "--size", "600x1000", "--frames", "60", "--screenshot", shot }.Concat(extra))
+        // The player's own data folder stays untouched.
+        foreach (var a in new[] { "--windowed", "--size", "600x1000", "--frames", "60", "--screenshot", shot, "--data-dir", data }.Concat(extra))
             start.ArgumentList.Add(a);
         try
         {
@@ -48,6 +50,8 @@ public class DesktopSmokeTests
         finally
         {
             File.Delete(shot);
+            if (Directory.Exists(data))
+                Directory.Delete(data, recursive: true);
         }
     }
 
