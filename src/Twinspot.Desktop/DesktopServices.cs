@@ -47,6 +47,7 @@ public static class DesktopServices
         services.Register<IAdMediation>(new HouseAdMediation(engine, appInfo, data.Path));
         services.Register<IShareSheet>(new ShareSheetPanel(engine, data.Path));
         services.Register<IScreenCapture>(new DesktopScreenCapture());
+        services.Register<IClipboard>(new Twinspot.Engine.Raylib.Services.DesktopClipboard(log));
 
         var system = SystemNotificationSchedulers.ForThisComputer(log, engine.Post);
         services.Register<ILocalNotifications>(DesktopNotifications.InFolder(data, log, system));

@@ -50,6 +50,21 @@ public class ShareSheetPanelTests : IDisposable
         Assert.Equal(ShareOutcome.Dismissed, Assert.Single(_completed).Outcome);
     }
 
+    [Theory]
+    [InlineData(true, ShareOutcome.Shared)]
+    [InlineData(false, ShareOutcome.Dismissed)]
+    public void Copying_puts_subject_and_message_on_the_clipboard(bool clipboardWorks, ShareOutcome outcome)
+    {
+        var clipboard = new Twinspot.Engine.Platform.Doubles.FakeClipboard { Succeeds = clipboardWorks };
+        _game.Engine.Services.Register<IClipboard>(clipboard);
+        _panel.Share(new ShareRequest("Subject", "Message", null));
+        _game.Game.Tap(_panel.CopyButton!.SceneObject);
+        _panel.Close();
+
+        Assert.Equal(clipboardWorks ? "Subject\nMessage" : null, clipboard.Text);
+        Assert.Equal(outcome, Assert.Single(_completed).Outcome);
+    }
+
     [Fact]
     public void Saving_writes_the_message_and_the_image_and_never_overwrites()
     {

@@ -23,6 +23,9 @@ public sealed class ShareSheetPanel : IShareSheet
     public const int SortOrder = 32300;
     public const string HeaderText = "Share";
     public const string SaveText = "Save to Pictures";
+    public const string CopyText = "Copy message";
+    public const string CopiedText = "The message is on the clipboard.";
+    public const string CopyFailedText = "The message could not be copied.";
     public const string CloseText = "Close";
     public const string SavedText = "Saved to {0}";
     public const string SaveFailedText = "Could not save: {0}";
@@ -45,6 +48,7 @@ public sealed class ShareSheetPanel : IShareSheet
     private Label? _status;
     private Image? _picture;
     private Button? _save;
+    private Button? _copy;
     private Button? _close;
     private UIManager? _blocked;
     private bool _saved;
@@ -70,6 +74,7 @@ public sealed class ShareSheetPanel : IShareSheet
     public Canvas? Canvas => _canvas;
     public Button? SaveButton => _save;
     public Button? CloseButton => _close;
+    public Button? CopyButton => _copy;
     public Label? SubjectLabel => _subject;
     public Label? MessageLabel => _message;
     public Label? StatusLabel => _status;
@@ -115,6 +120,26 @@ public sealed class ShareSheetPanel : IShareSheet
             GameLog.Error("Shared files not saved to <" + folder + ">: " + e.Message);
         }
         SavedFiles = written;
+    }
+
+    /// <summary>Puts the message on the system clipboard, so it can be pasted into a chat or a mail.</summary>
+    public void Copy()
+    {
+        var request = Current;
+        if (request == null)
+            return;
+        var clipboard = _engine.Services.TryGet<IClipboard>();
+        var text = string.IsNullOrEmpty(request.Subject) ? request.Text : request.Subject + "\n" + request.Text;
+        if (clipboard != null && clipboard.SetText(text))
+        {
+            _saved = true;
+            SetStatus(CopiedText);
+        }
+        else
+        {
+            SetStatus(CopyFailedText);
+            GameLog.Warning("The share message could not be put on the clipboard");
+        }
     }
 
     /// <summary>Closes the request on show; the next waiting one opens, or the application resumes.</summary>
@@ -247,7 +272,8 @@ public sealed class ShareSheetPanel : IShareSheet
         _status.RichText = false;
 
         _close = BottomButton(ui, content, "Close", CloseText, ButtonStyle.Neutral, 0, Close);
-        _save = BottomButton(ui, content, "Save", SaveText, ButtonStyle.Primary, 1, Save);
+        _copy = BottomButton(ui, content, "Copy", CopyText, ButtonStyle.Secondary, 1, Copy);
+        _save = BottomButton(ui, content, "Save", SaveText, ButtonStyle.Primary, 2, Save);
         _canvas.SceneObject.SetActive(false);
     }
 
@@ -266,11 +292,11 @@ public sealed class ShareSheetPanel : IShareSheet
     {
         var button = ui.RaisedButton(parent, name, caption, style, onClick);
         var rect = button.SceneObject.GetComponent<RectTransform>()!;
-        rect.AnchorMin = new Vector2(slot * 0.5f, 0f);
-        rect.AnchorMax = new Vector2(slot * 0.5f + 0.5f, 0f);
+        rect.AnchorMin = new Vector2(slot / 3f, 0f);
+        rect.AnchorMax = new Vector2((slot + 1) / 3f, 0f);
         rect.Pivot = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(-72f, UITheme.ButtonHeight);
-        rect.AnchoredPosition = new Vector2(slot == 0 ? 24f : -24f, 60f);
+        rect.SizeDelta = new Vector2(-48f, UITheme.ButtonHeight);
+        rect.AnchoredPosition = new Vector2(slot == 0 ? 24f : slot == 2 ? -24f : 0f, 60f);
         return button;
     }
 }
