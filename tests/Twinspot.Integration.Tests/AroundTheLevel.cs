@@ -13,7 +13,7 @@ using Twinspot.Game.Services.Purchasing.LocalStore;
 namespace Twinspot.Integration.Tests;
 
 /// <summary>What a player has before the run starts: the stored profile the game reads at boot.</summary>
-public sealed record StoredPlayer(int Level = 3, int Hints = 3, int Invites = 0, bool Rated = false)
+public sealed record StoredPlayer(int Level = 3, int Hints = 3, int Invites = 0, bool Rated = false, string Language = "En")
 {
     public void WriteTo(string dataFolder)
     {
@@ -21,7 +21,7 @@ public sealed record StoredPlayer(int Level = 3, int Hints = 3, int Invites = 0,
         var prefs = FilePreferences.InFolder(new DataFolder(dataFolder), new Twinspot.Engine.Logging.Log());
         prefs.SetString(Profile.Key,
             "<ProfileData><VersionInt>1</VersionInt><PlayerID>guest</PlayerID><Level>" + N(Level) + "</Level>" +
-            "<Language>En</Language><Sound>true</Sound><Music>true</Music><Haptics>true</Haptics>" +
+            "<Language>" + Language + "</Language><Sound>true</Sound><Music>true</Music><Haptics>true</Haptics>" +
             "<InviteCount>" + N(Invites) + "</InviteCount><Rated>" + (Rated ? "true" : "false") + "</Rated>" +
             "<FreeHint>" + N(Hints) + "</FreeHint><IsFirstStart>true</IsFirstStart></ProfileData>");
         prefs.Save();
@@ -38,6 +38,12 @@ public static class AroundTheLevel
     public static GameRun Start(string dataFolder, StoredPlayer? player = null, Action<GameRun>? setUp = null)
     {
         (player ?? new StoredPlayer()).WriteTo(dataFolder);
+        return Restart(dataFolder, setUp);
+    }
+
+    /// <summary>Starts again with what the data folder holds.</summary>
+    public static GameRun Restart(string dataFolder, Action<GameRun>? setUp = null)
+    {
         var run = new GameRun(dataFolder, language: "en-US");
         setUp?.Invoke(run);
         run.Boot();
