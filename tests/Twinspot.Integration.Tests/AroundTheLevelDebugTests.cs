@@ -47,7 +47,7 @@ public class AroundTheLevelDebugTests : IDisposable
 
         Hold(run, panel.showTime + 0.3f);
         WaitShown(run, panel.debugPanelUiHandle, "the debug panel");
-        Assert.Equal(DebugPanel.SelectLevelPrefix + "7", panel.levelsLabel!.Text);
+        Assert.Equal(DebugPanel.SelectLevelPrefix + (DataBase.MetagameConfig.Levels.Count - 1), panel.levelsLabel!.Text);
 
         Type(run, "6");
         Assert.Equal(6, panel.SelectedLevel);
@@ -67,12 +67,12 @@ public class AroundTheLevelDebugTests : IDisposable
         Hold(run, panel.showTime + 0.3f);
         WaitShown(run, panel.debugPanelUiHandle, "the debug panel");
 
-        Type(run, "12");
+        Type(run, "99");
         Assert.Null(panel.SelectedLevel);
         Assert.Equal(DebugPanel.InvalidValue, panel.levelsLabel!.Text);
         run.Host.PressKey(KeyCode.Backspace);
-        Assert.Equal(1, panel.SelectedLevel);
-        Assert.Equal(DebugPanel.SelectLevelPrefix + "7", panel.levelsLabel.Text);
+        Assert.Equal(9, panel.SelectedLevel); // the pack has more than ten levels
+        Assert.Equal(DebugPanel.SelectLevelPrefix + (DataBase.MetagameConfig.Levels.Count - 1), panel.levelsLabel.Text);
         Type(run, "9");
         Assert.Null(panel.SelectedLevel);
 

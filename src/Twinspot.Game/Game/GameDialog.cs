@@ -47,6 +47,7 @@ public class GameDialog : Dialog
     private float _LastPickedTime;
     private float _LastTimeAction;
     private float _LastTimeShakeHint;
+    private bool _pausedBeforeAd;
 
     public float GameTime => _GameTime;
     public StateName State => _State;
@@ -292,20 +293,28 @@ public class GameDialog : Dialog
 
     public void OnAdsShowHandler()
     {
-        if (_State == StateName.Play)
-            OnAdsPause(true);
+        if (_State != StateName.Play)
+            return;
+        // A dialog (the shop) may have paused the level already; the advertisement's end must not resume it then.
+        _pausedBeforeAd = _Pause && !IsPausedOnAds;
+        OnAdsPause(true);
     }
 
-    public void OnAdsEndShowHandler()
-    {
-        if (_State == StateName.Play)
-            OnAdsPause(false);
-    }
+    public void OnAdsEndShowHandler() => EndAdsPause();
 
-    public void OnAdsErrorHandler(bool value)
+    public void OnAdsErrorHandler(bool value) => EndAdsPause();
+
+    private void EndAdsPause()
     {
-        if (_State == StateName.Play)
-            OnAdsPause(false);
+        if (_State != StateName.Play)
+            return;
+        if (_pausedBeforeAd)
+        {
+            IsPausedOnAds = false;
+            _pausedBeforeAd = false;
+            return;
+        }
+        OnAdsPause(false);
     }
 
     private void RequestPausingDialog(ModalDialog? dialog, string name)
