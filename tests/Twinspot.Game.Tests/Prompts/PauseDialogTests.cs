@@ -177,3 +177,31 @@ public class PauseDialogTests : IDisposable
         Assert.Equal(0, _game.Game.Blocks);
     }
 }
+
+public class UISwitchTests : IDisposable
+{
+    private readonly GameFixture _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_picture_follows_the_state_and_checking_twice_keeps_the_on_picture()
+    {
+        var on = Twinspot.Engine.Assets.Texture.Solid("on", 1, 1, Twinspot.Engine.Mathematics.Color.Red);
+        var off = Twinspot.Engine.Assets.Texture.Solid("off", 1, 1, Twinspot.Engine.Mathematics.Color.Gray);
+        var canvas = _game.Host.Engine.UI.CreateCanvas("c");
+        var image = _game.Host.Engine.UI.CreateRect("heart", canvas.SceneObject).SceneObject.AddComponent<Twinspot.Engine.UI.Image>();
+        var toggle = image.SceneObject.AddComponent<Twinspot.Game.UI.Dialogs.UISwitch>(s =>
+        {
+            s.TargetImage = image;
+            s.OnSprite = on;
+            s.OffSprite = off;
+        });
+        toggle.Checked = true;
+        toggle.Checked = true;
+        Assert.Same(on, image.Texture);
+        toggle.Checked = false;
+        Assert.Same(off, image.Texture);
+        Assert.False(toggle.Checked);
+    }
+}

@@ -1,0 +1,26 @@
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.UI;
+
+namespace Twinspot.Game.UI.Dialogs;
+
+/// <summary>A two-picture toggle: its image shows one picture when checked and the other when not.</summary>
+public class UISwitch : Component
+{
+    public Image? TargetImage;
+    public Texture? OnSprite;
+    public Texture? OffSprite;
+
+    private bool _checked;
+
+    public bool Checked
+    {
+        get => _checked;
+        set
+        {
+            _checked = value;
+            if (TargetImage != null)
+                TargetImage.Texture = value ? OnSprite : OffSprite;
+        }
+    }
+}
