@@ -1,0 +1,54 @@
+using Twinspot.Engine.Logging;
+using Twinspot.Engine.UI;
+using Twinspot.Game.Core;
+using Twinspot.Game.Data;
+using Twinspot.Game.Game;
+using Twinspot.Game.Hog;
+using Twinspot.Game.UI.Dialogs;
+using Twinspot.Game.UI.Dialogs.Building;
+
+namespace Twinspot.Integration.Tests;
+
+public class WholePackTests : IDisposable
+{
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("twinspot-pack");
+
+    public void Dispose() => _data.Delete(true);
+
+    [Fact]
+    public void Every_configured_level_loads_plays_and_leads_to_the_next_then_replays_begin()
+    {
+        using var run = new GameRun(_data.FullName, language: "en-US");
+        run.Boot();
+        var levels = 0;
+        var count = -1;
+        while (true)
+        {
+            Assert.True(run.Host.StepUntil(() => GameDifferencesDialog.Instance is { State: GameDialog.StateName.Play } && HogScene.Instance != null, 1500),
+                $"level {levels + 1} did not start");
+            count = DataBase.MetagameConfig.Levels.Count;
+            var scene = HogScene.Instance!;
+            Assert.True(scene.TotalItems > 0, $"level {levels + 1} has no differences");
+            foreach (var pair in scene.UIItems.Where(p => p != null).ToList())
+                pair!.Pick();
+            bool Settled() => UIManager.Instance is { Blocked: false };
+            Assert.True(run.Host.StepUntil(() => (ResultDialog.Instance is { IsVisible: true } || GameScreens.RateUs is { IsVisible: true }) && Settled(), 900),
+                $"no result screen after level {levels + 1}");
+            if (GameScreens.RateUs is { IsVisible: true } rate)
+            {
+                // The rate prompt comes first after a qualifying level; declining it leads to the result screen.
+                rate.CloseDialog();
+                Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true } && Settled(), 900), "no result screen after the rate prompt");
+            }
+            levels++;
+            if (levels > count)
+                break;
+            var next = run.Host.Engine.FindComponents<Button>().Single(b => b.Name == ResultDialogBuilder.NextButtonName && b.SceneObject.ActiveInHierarchy);
+            run.Host.Tap(next.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        }
+        Assert.Equal(count, Profile.Data.Level); // every level done; the last round was a replay
+        Assert.Contains("random_started", run.EngineEvents());
+        // Finding every difference at once ends the second level's zoom tutorial with nothing left to point at.
+        Assert.Equal(Array.Empty<string>(), run.Host.LogSink.Messages(LogLevel.Error).Where(m => m != "No items to hint").ToArray());
+    }
+}
