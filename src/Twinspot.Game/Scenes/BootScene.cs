@@ -24,13 +24,17 @@ public sealed class BootScene(MetagameConfig config, List<Twinspot.Game.Hog.Loca
         SceneParts.Managers(scene, strings);
 
         var (ui, canvas, manager) = SceneParts.Canvas(scene);
-        var backdrop = ui.Rect("Backdrop", canvas.SceneObject, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
-        backdrop.SceneObject.AddComponent<Image>(i =>
+        SceneParts.Backdrop(scene, ui, canvas);
+        var titleArea = ui.Box("TitleArea", canvas.SceneObject, new System.Numerics.Vector2(0.5f, 0.5f),
+            new System.Numerics.Vector2(640f, UITheme.TitleSize * 3.6f));
+        titleArea.SceneObject.AddComponent<Image>(i =>
         {
-            i.Color = UITheme.Header;
+            i.Type = ImageType.RoundedRect;
+            i.CornerRadius = UITheme.DialogRadius;
+            i.Color = new Twinspot.Engine.Mathematics.Color(0.1f, 0.12f, 0.22f, 0.6f);
             i.RaycastTarget = false;
         });
-        var title = ui.Label(backdrop.SceneObject, "Title", "<b>Twinspot</b>", UITheme.TitleSize * 1.6f, UITheme.HeaderText);
+        var title = ui.Label(titleArea.SceneObject, "Title", "<b>Twinspot</b>", UITheme.TitleSize * 1.6f, UITheme.HeaderText);
         // Holding the title for three seconds opens the ad mediation's debugger, for testers.
         title.RaycastTarget = true;
         title.SceneObject.AddComponent<Twinspot.Game.Services.Ads.MediationDebugger>(d => d.showTime = 3f);
@@ -51,8 +55,7 @@ public sealed class TransitionScene : ISceneBuilder
     {
         var ui = new UIBuilder(scene.Engine);
         var canvas = ui.Canvas("Canvas", 0);
-        var backdrop = ui.Rect("Backdrop", canvas.SceneObject, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One);
-        backdrop.SceneObject.AddComponent<Image>(i => i.Color = UITheme.Header);
+        SceneParts.Backdrop(scene, ui, canvas);
         scene.CreateObject("CleanupLoader").AddComponent<CleanupLoader>();
     }
 }

@@ -69,6 +69,43 @@ public static class SceneParts
         return managers;
     }
 
+    /// <summary>A garden scene, dimmed, covering the whole window behind the boot and transition screens.</summary>
+    public const string BackdropPicture = "ui/backdrop.png";
+    private static readonly Twinspot.Engine.Mathematics.Color BackdropTint = new(0.55f, 0.58f, 0.68f, 1f);
+
+    public static void Backdrop(Scene scene, UIBuilder ui, Canvas canvas)
+    {
+        var engine = scene.Engine;
+        var camera = scene.CreateObject("Back Camera").AddComponent<Twinspot.Engine.Rendering.Camera>(c =>
+        {
+            c.CullingMask = 0;
+            c.BackgroundColor = UITheme.Bar;
+            // One world unit per canvas unit, so the background image is sized in the canvas's units.
+            c.OrthographicSize = canvas.RectTransform.Rect.Height / 2f;
+        });
+        var rect = ui.Box("Backdrop", canvas.SceneObject, new System.Numerics.Vector2(0.5f, 0.5f), canvas.RectTransform.Rect.Size);
+        var image = rect.SceneObject.AddComponent<Image>(i =>
+        {
+            i.RaycastTarget = false;
+            i.Color = BackdropTint;
+        });
+        var back = rect.SceneObject.AddComponent<Twinspot.Game.UI.Layout.UIBackImage>(b =>
+        {
+            b.Picture = image;
+            b.Camera = camera;
+            b.DoNotUseBackColor = true;
+        });
+        try
+        {
+            image.Texture = engine.Assets.LoadTexture(BackdropPicture);
+        }
+        catch (AssetException e)
+        {
+            engine.Log.Warning(e.Message);
+            back.Setup(null);
+        }
+    }
+
     /// <summary>The scene's screen canvas with its input block counter.</summary>
     public static (UIBuilder Ui, Canvas Canvas, UIManager Manager) Canvas(Scene scene, string name = "Canvas")
     {
