@@ -24,8 +24,18 @@ public class WholePackTests : IDisposable
         var count = -1;
         while (true)
         {
-            Assert.True(run.Host.StepUntil(() => GameDifferencesDialog.Instance is { State: GameDialog.StateName.Play } && HogScene.Instance != null, 1500),
-                $"level {levels + 1} did not start");
+            var interstitials = 0;
+            Assert.True(run.Host.StepUntil(() =>
+            {
+                // Once enough play time has passed an interstitial covers the way to the next level; the player closes it when it may be closed.
+                if (run.Ads.Page is { IsClosed: false, CanClose: true } page && page.CloseButton.Interactable)
+                {
+                    interstitials++;
+                    run.Host.Tap(page.CloseButton.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center);
+                }
+                return GameDifferencesDialog.Instance is { State: GameDialog.StateName.Play } && HogScene.Instance != null;
+            }, 1500 + 60 * 6), $"level {levels + 1} did not start");
+            Assert.True(interstitials <= 1, $"the interstitial before level {levels + 1} did not close");
             count = DataBase.MetagameConfig.Levels.Count;
             var scene = HogScene.Instance!;
             Assert.True(scene.TotalItems > 0, $"level {levels + 1} has no differences");
