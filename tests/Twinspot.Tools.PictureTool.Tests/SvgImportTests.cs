@@ -60,7 +60,7 @@ public class SvgImportTests
         using var temp = new TempFolder();
         var (picture, folder) = Import(temp, SvgFixture.Svg("""
             <g data-group="item" id="glass" data-difficulty="3">
-              <g data-layer="image"><rect x="10" y="10" width="8" height="8" fill="rgb(200,100,40)" fill-opacity="0.5"/></g>
+              <g data-layer="image"><rect x="10" y="10" width="12" height="12" fill="rgb(200,100,40)" fill-opacity="0.5"/></g>
             </g>
             """));
 

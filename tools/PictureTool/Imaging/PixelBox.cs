@@ -3,6 +3,9 @@ namespace Twinspot.Tools.PictureTool.Imaging;
 /// <summary>A rectangle of pixels, top-left corner and size, y downwards.</summary>
 public readonly record struct PixelBox(int X, int Y, int Width, int Height)
 {
+    /// <summary>The smallest side a layer is cropped to.</summary>
+    public const int MinLayerSide = 10;
+
     public int Right => X + Width;
     public int Bottom => Y + Height;
 
@@ -38,5 +41,24 @@ public readonly record struct PixelBox(int X, int Y, int Width, int Height)
             maxY = y;
         }
         return maxX < 0 ? null : new PixelBox(minX, minY, maxX - minX + 1, maxY - minY + 1);
+    }
+
+    /// <summary>
+    /// The box grown evenly to at least <paramref name="minSide"/> pixels each way, kept inside the image,
+    /// so that a tiny layer still leaves room for the highlight outline drawn around it.
+    /// </summary>
+    public PixelBox AtLeast(int minSide, int width, int height)
+    {
+        var (x, w) = Grow(X, Width, Math.Min(minSide, width), width);
+        var (y, h) = Grow(Y, Height, Math.Min(minSide, height), height);
+        return new PixelBox(x, y, w, h);
+    }
+
+    private static (int Start, int Size) Grow(int start, int size, int minSize, int limit)
+    {
+        if (size >= minSize)
+            return (start, size);
+        int begin = Math.Clamp(start - (minSize - size) / 2, 0, limit - minSize);
+        return (begin, minSize);
     }
 }

@@ -36,7 +36,8 @@ public static class SvgImporter
                 faults.Add((i, $"the {l.LayerType.ToString().ToLowerInvariant()} layer of group <{g.Name}> renders empty"));
                 return;
             }
-            rendered[i] = new LayerPixels(b, Rgba.CropToStraight(pixels, bitmap.Width, b));
+            var grown = b.AtLeast(PixelBox.MinLayerSide, bitmap.Width, bitmap.Height);
+            rendered[i] = new LayerPixels(grown, Rgba.CropToStraight(pixels, bitmap.Width, grown));
         });
         if (!faults.IsEmpty)
             throw new PictureFault(svgPath, string.Join("; ", faults.OrderBy(f => f.Index).Select(f => f.Fault)));

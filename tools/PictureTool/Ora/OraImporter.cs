@@ -113,6 +113,7 @@ public static class OraImporter
         var pixels = bitmap.GetPixelSpan();
         var box = PixelBox.OfOpaque(pixels, bitmap.Width, bitmap.Height)
             ?? throw new PictureFault(file, $"the {slot} layer of group <{group.Name}> is empty inside the picture");
+        box = box.AtLeast(PixelBox.MinLayerSide, bitmap.Width, bitmap.Height);
         string name = group.Name + "_" + slot;
         byFile[name + ".png"] = new LayerPixels(box, Rgba.CropToStraight(pixels, bitmap.Width, box));
         return new PictureLayer
