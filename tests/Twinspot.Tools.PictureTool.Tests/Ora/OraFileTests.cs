@@ -7,13 +7,16 @@ namespace Twinspot.Tools.PictureTool.Tests.Ora;
 /// <summary>An OpenRaster file laid out as editors write it (stored mimetype, merged image, thumbnail), imported end to end.</summary>
 public class OraFileTests
 {
-    [Fact]
-    public void EditorStyleFileImportsIntoAValidPictureFolder()
+    [Theory]
+    [InlineData("Porch.ora")]
+    // The same picture opened and saved again by Krita 5: an unnamed root stack around the groups, renamed layer files.
+    [InlineData("PorchKrita.ora")]
+    public void EditorStyleFileImportsIntoAValidPictureFolder(string file)
     {
         using var temp = new TempFolder();
-        string ora = Path.Combine(RepositoryRoot(), "tests", "Twinspot.Tools.PictureTool.Tests", "Ora", "Fixtures", "Porch.ora");
+        string ora = Path.Combine(RepositoryRoot(), "tests", "Twinspot.Tools.PictureTool.Tests", "Ora", "Fixtures", file);
 
-        var picture = OraImporter.Import(ora, temp.Path);
+        var picture = OraImporter.Import(ora, temp.Path, new OraImportOptions { LocationId = "Porch" });
 
         // The hidden loose sketch layer is left out; groups run from the bottom of the stack up.
         Assert.Equal(["back", "table", "lamp", "ball"], picture.Groups.Select(g => g.Name));
