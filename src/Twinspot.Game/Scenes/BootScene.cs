@@ -31,7 +31,7 @@ public sealed class BootScene(MetagameConfig config, List<Twinspot.Game.Hog.Loca
         {
             i.Type = ImageType.RoundedRect;
             i.CornerRadius = UITheme.DialogRadius;
-            i.Color = new Twinspot.Engine.Mathematics.Color(0.1f, 0.12f, 0.22f, 0.6f);
+            i.Color = UITheme.TitleBand;
             i.RaycastTarget = false;
         });
         var title = ui.Label(titleArea.SceneObject, "Title", "<b>Twinspot</b>", UITheme.TitleSize * 1.6f, UITheme.HeaderText);

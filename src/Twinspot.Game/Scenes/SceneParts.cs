@@ -71,7 +71,6 @@ public static class SceneParts
 
     /// <summary>A garden scene, dimmed, covering the whole window behind the boot and transition screens.</summary>
     public const string BackdropPicture = "ui/backdrop.png";
-    private static readonly Twinspot.Engine.Mathematics.Color BackdropTint = new(0.55f, 0.58f, 0.68f, 1f);
 
     public static void Backdrop(Scene scene, UIBuilder ui, Canvas canvas)
     {
@@ -87,7 +86,7 @@ public static class SceneParts
         var image = rect.SceneObject.AddComponent<Image>(i =>
         {
             i.RaycastTarget = false;
-            i.Color = BackdropTint;
+            i.Color = UITheme.BackdropTint;
         });
         var back = rect.SceneObject.AddComponent<Twinspot.Game.UI.Layout.UIBackImage>(b =>
         {

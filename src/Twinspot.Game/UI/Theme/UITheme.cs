@@ -30,6 +30,9 @@ public static class UITheme
     public static readonly Color NeutralText = new(0.25f, 0.24f, 0.28f);
     public static readonly Color Danger = new(0.89f, 0.36f, 0.33f);
     public static readonly Color Bar = new(0.16f, 0.19f, 0.3f, 0.92f);
+    /// <summary>The soft band behind the title over the boot backdrop, and the backdrop's dimming tint.</summary>
+    public static readonly Color TitleBand = new(0.1f, 0.12f, 0.22f, 0.6f);
+    public static readonly Color BackdropTint = new(0.55f, 0.58f, 0.68f, 1f);
     public static readonly Color Shadow = new(0.04f, 0.05f, 0.12f, 0.28f);
     public static readonly Color HeaderShine = new(1f, 1f, 1f, 0.14f);
     public static readonly Color Link = new(0.2f, 0.42f, 0.8f);
