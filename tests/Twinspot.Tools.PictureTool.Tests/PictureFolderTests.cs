@@ -45,6 +45,7 @@ public class PictureFolderTests
         { "escaping name", "which is not a plain file name" },
         { "outside", "lies outside the picture" },
         { "difficulty", "has difficulty 7" },
+        { "tiny image", "is 40x6; an item's image needs at least 10 pixels each way" },
         { "no json", "picture.json: does not exist" },
         { "bad enum", "is not a valid picture description" },
     };
@@ -76,6 +77,9 @@ public class PictureFolderTests
                 break;
             case "difficulty":
                 EditJson(folder, p => p.Groups[1].Difficulty = 7);
+                break;
+            case "tiny image":
+                EditJson(folder, p => p.Groups[1].Layers[1].Height = 6);
                 break;
             case "no json":
                 File.Delete(json);

@@ -4,7 +4,7 @@ namespace Twinspot.Tools.PictureTool.Imaging;
 public readonly record struct PixelBox(int X, int Y, int Width, int Height)
 {
     /// <summary>The smallest side a layer is cropped to.</summary>
-    public const int MinLayerSide = 10;
+    public static int MinLayerSide => Model.PictureRules.MinItemImageSide;
 
     public int Right => X + Width;
     public int Bottom => Y + Height;

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Twinspot.Game.Hog;
 
 namespace Twinspot.Tools.PictureTool.Model;
 
@@ -7,6 +8,13 @@ public static partial class PictureRules
 {
     public const int Width = 1600;
     public const int Height = 1000;
+
+    /// <summary>
+    /// The smallest side of an item's image: the highlight quad grows the sprite by this margin on
+    /// each side, and the outline must fit inside it.
+    /// </summary>
+    public static readonly int MinItemImageSide =
+        (int)MathF.Ceiling(SpriteOutlineMaterial.DefaultWidth / ((SpriteOutlineMaterial.DefaultSize - 1f) / 2f));
 
     [GeneratedRegex("^[A-Za-z0-9_-]+$")]
     private static partial Regex SafeName();
@@ -65,6 +73,9 @@ public static partial class PictureRules
                 faults.Add($"layer <{layer.Name}> of {g} is empty");
             else if (layer.X < 0 || layer.Y < 0 || layer.X + layer.Width > picture.Width || layer.Y + layer.Height > picture.Height)
                 faults.Add($"layer <{layer.Name}> of {g} lies outside the picture");
+            else if (group.GroupType == GroupType.Item && layer.LayerType == LayerType.Image
+                     && Math.Min(layer.Width, layer.Height) < MinItemImageSide)
+                faults.Add($"image <{layer.Name}> of {g} is {layer.Width}x{layer.Height}; an item's image needs at least {MinItemImageSide} pixels each way to leave room for its highlight outline");
         }
         if (ReferenceEquals(group, picture.Groups[0]) && group.Find(LayerType.Image) is { } back
             && (back.X != 0 || back.Y != 0 || back.Width != picture.Width || back.Height != picture.Height))
