@@ -13,6 +13,10 @@ public static class CommandLine
           import-svg <picture.svg> [--out <folder>]   render the layered SVG into <folder>/<file name>/ (default: assets/pictures)
           validate <picture folder>                     check picture.json and its layer files
           preview <picture folder> <out.png> [--without a,b] [--without-items] [--outline]
+          import-ora <picture.ora> [--out <folder>] [--name <LocationID>] [--pairs]
+          export-ora <picture folder> <picture.ora>     the folder as layer groups, to edit in a painting program
+          validate-pack [--assets <folder>]
+          contact-sheet <out.png> [--assets <folder>]
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)

@@ -2,11 +2,34 @@ using Twinspot.Tools.PictureTool.Model;
 
 namespace Twinspot.Tools.PictureTool.Ora;
 
-/// <summary>The import-ora command: an OpenRaster file into a picture folder.</summary>
+/// <summary>The import-ora and export-ora commands: OpenRaster files into picture folders and back.</summary>
 public static class OraCommand
 {
     public const string Name = "import-ora";
     public const string Usage = "usage: import-ora <picture.ora> [--out <folder>] [--name <LocationID>] [--pairs]";
+    public const string ExportName = "export-ora";
+    public const string ExportUsage = "usage: export-ora <picture folder> <picture.ora>";
+
+    public static int RunExport(string[] args, TextWriter output, TextWriter errors)
+    {
+        if (args.Length != 2 || args.Any(a => a.StartsWith("--", StringComparison.Ordinal)))
+        {
+            errors.WriteLine(ExportUsage);
+            return 1;
+        }
+        try
+        {
+            foreach (var warning in OraExporter.Export(args[0], args[1]))
+                output.WriteLine(args[1] + ": warning: " + warning);
+            output.WriteLine($"{args[0]} written to {args[1]}");
+            return 0;
+        }
+        catch (Exception e) when (e is PictureFault or IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine(e.Message);
+            return 1;
+        }
+    }
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
