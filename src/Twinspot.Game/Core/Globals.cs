@@ -19,6 +19,15 @@ public static class Globals
 
     public static float ScreenAspect;
     public static bool WideScreen;
+
+    /// <summary>Records the screen's aspect and class; screens made after a resize adapt to the new shape.</summary>
+    public static void RecordScreen(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            return;
+        ScreenAspect = width / (float)height;
+        WideScreen = ScreenAspect >= WideAspectRatio;
+    }
     public static Color BackColor = new(0.25f, 0.25f, 0.25f, 1f);
     public static float MissBlockTimer = 3f;
     public static float MissBlockBan = 5f;

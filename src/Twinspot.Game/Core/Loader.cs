@@ -33,8 +33,9 @@ public class Loader : Component
         var display = Engine.Services.TryGet<IDisplay>();
         if (display != null)
             display.TargetFrameRate = 60;
-        Globals.ScreenAspect = Engine.Screen.Width / (float)Engine.Screen.Height;
-        Globals.WideScreen = Globals.ScreenAspect >= Globals.WideAspectRatio;
+        Globals.RecordScreen(Engine.Screen.Width, Engine.Screen.Height);
+        Engine.Screen.Resized -= Globals.RecordScreen;
+        Engine.Screen.Resized += Globals.RecordScreen;
         if (display != null)
             display.FullScreen = true;
         Engine.Random.InitState(Engine.Time.Now.Second);

@@ -213,6 +213,23 @@ public class GameDifferencesDialog : GameDialog
             TopPanel.AnchoredPosition = new Vector2(TopPanel.AnchoredPosition.X, top + TopPanel.Rect.Height * TopPanel.Pivot.Y);
         if (BottomPanel != null)
             BottomPanel.AnchoredPosition = new Vector2(BottomPanel.AnchoredPosition.X, bottom - BottomPanel.Rect.Height * (1f - BottomPanel.Pivot.Y));
+
+        // Where the views leave room, the panels' backdrops reach the window's top and the banner's place.
+        var edge = canvasRect.Y / 2f;
+        if (TopPanel != null)
+            StretchBackdrop(TopPanel, edge - (top + TopPanel.Rect.Height), up: true);
+        if (BottomPanel != null)
+            StretchBackdrop(BottomPanel, bottom - BottomPanel.Rect.Height - (-edge + (Banner?.Rect.Height ?? 0f)), up: false);
+    }
+
+    private static void StretchBackdrop(RectTransform panel, float gap, bool up)
+    {
+        var backdrop = panel.Transform.Find(LevelScreenBuilder.PanelBackdrop)?.SceneObject.GetComponent<RectTransform>();
+        if (backdrop == null)
+            return;
+        gap = Math.Max(0f, gap);
+        backdrop.SizeDelta = new Vector2(0f, gap);
+        backdrop.AnchoredPosition = new Vector2(0f, up ? gap / 2f : -gap / 2f);
     }
 
     /// <summary>Each camera draws exactly into its view's rectangle on the screen.</summary>

@@ -5,6 +5,7 @@ using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Cameras;
 using Twinspot.Game.Game.Effects;
+using Twinspot.Game.UI.Layout;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.Game;
@@ -19,9 +20,18 @@ public static class LevelScreenBuilder
     /// <summary>One view measures half the picture (1600 x 1000) in canvas units.</summary>
     public static readonly Vector2 ViewSize = new(800f, 500f);
 
+    /// <summary>Panel heights in a normal window; a wide one (16:9 and wider) gets the compact heights, so the views grow.</summary>
     public const float TopPanelHeight = 170f;
     public const float BottomPanelHeight = 250f;
+    public const float WideTopPanelHeight = 130f;
+    public const float WideBottomPanelHeight = 190f;
     public const float BannerHeight = 150f;
+
+    /// <summary>Scale of the panels' buttons and stars in a wide window.</summary>
+    public const float WideControlScale = 0.8f;
+
+    /// <summary>Name of a panel's backdrop, stretched to the window's edge when the panel stands off it.</summary>
+    public const string PanelBackdrop = "Backdrop";
 
     private static readonly Color Ground = new(0.2f, 0.27f, 0.42f);
     private static readonly Color PanelColor = new(0.16f, 0.21f, 0.34f, 0.96f);
@@ -53,10 +63,7 @@ public static class LevelScreenBuilder
         });
 
         // Top panel.
-        var top = ui.Rect("TopPanel", root, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
-        top.Pivot = new Vector2(0.5f, 0f);
-        top.SizeDelta = new Vector2(0f, TopPanelHeight);
-        ui.Fill(top, PanelColor, 0f, raycastTarget: false);
+        var top = Panel(ui, root, "TopPanel", 0f, WideTopPanelHeight, TopPanelHeight);
         var levelText = PanelLabel(ui, top.SceneObject, "Level", new Vector2(0.03f, 0.1f), new Vector2(0.33f, 0.9f), TextAlignment.MiddleLeft);
         var clockBox = ui.Rect("Clock", top.SceneObject, new Vector2(0.36f, 0.14f), new Vector2(0.64f, 0.86f));
         var redAlert = ui.Rect("RedAlert", clockBox.SceneObject, Vector2.Zero, Vector2.One);
@@ -72,10 +79,7 @@ public static class LevelScreenBuilder
         var pause = RoundButton(ui, top.SceneObject, "Pause", new Vector2(0.92f, 0.5f), "II", UITheme.Neutral, () => dialog?.OnPause());
 
         // Bottom panel.
-        var bottom = ui.Rect("BottomPanel", root, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
-        bottom.Pivot = new Vector2(0.5f, 1f);
-        bottom.SizeDelta = new Vector2(0f, BottomPanelHeight);
-        ui.Fill(bottom, PanelColor, 0f, raycastTarget: false);
+        var bottom = Panel(ui, root, "BottomPanel", 1f, WideBottomPanelHeight, BottomPanelHeight);
 
         var hint = RoundButton(ui, bottom.SceneObject, "HintButton", new Vector2(0.14f, 0.55f), "?", UITheme.Accent, () => dialog?.OnHint());
         var hintFace = hint.SceneObject.Transform.Find("Caption")!.SceneObject;
@@ -103,6 +107,8 @@ public static class LevelScreenBuilder
         var remaining = ui.Label(remainingBox.SceneObject, "RemainingText", "5", UITheme.TitleSize, Color.White, bold: true);
         var stars5 = Stars(ui, bottom.SceneObject, "Stars5", 5);
         var stars10 = Stars(ui, bottom.SceneObject, "Stars10", 10);
+        foreach (var control in new[] { pause.SceneObject, hint.SceneObject, shop.SceneObject, invite.SceneObject, share.SceneObject })
+            control.AddComponent<UILayout>(l => (l.CustomWideScreenScale, l.CustomWideScreenScaleValue) = (true, WideControlScale));
 
         var banner = ui.Rect("Banner", root, Vector2.Zero, new Vector2(1f, 0f));
         banner.Pivot = new Vector2(0.5f, 0f);
@@ -130,6 +136,21 @@ public static class LevelScreenBuilder
         });
         _ = pause;
         return dialog;
+    }
+
+    /// <summary>
+    /// A panel across the screen, at the given pivot above or below the views. Its height is the wide one;
+    /// its layout gives it the normal height in a normal window.
+    /// </summary>
+    private static RectTransform Panel(UIBuilder ui, SceneObject root, string name, float pivotY, float wideHeight, float normalHeight)
+    {
+        var panel = ui.Rect(name, root, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f));
+        panel.Pivot = new Vector2(0.5f, pivotY);
+        panel.SizeDelta = new Vector2(0f, wideHeight);
+        panel.SceneObject.AddComponent<UILayout>(l => l.SizeY = normalHeight);
+        var backdrop = ui.Rect(PanelBackdrop, panel.SceneObject, Vector2.Zero, Vector2.One);
+        ui.Fill(backdrop, PanelColor, 0f, raycastTarget: false);
+        return panel;
     }
 
     private static WorldController View(UIBuilder ui, SceneObject surface, string name)

@@ -160,9 +160,11 @@ public sealed class ResultDialogTests : IDisposable
         _game.Game.Settle();
         var likes = _dialog.RandomLike;
         var toggle = _dialog.FakeLikeToggle!;
+        Assert.Same(ResultArt.HeartOutline, toggle.TargetImage!.Texture);
 
         _dialog.OnFakeLike();
         Assert.True(toggle.Checked);
+        Assert.Same(ResultArt.Heart, toggle.TargetImage.Texture);
         Assert.Equal(ResultLikes.Format(likes + 1), _dialog.FakeLikeCaption!.Text);
         _dialog.OnFakeLike(); // the "like" clip still plays
         Assert.True(toggle.Checked);
@@ -170,6 +172,7 @@ public sealed class ResultDialogTests : IDisposable
         _game.Game.Host.StepSeconds(1f);
         _dialog.OnFakeLike();
         Assert.False(toggle.Checked);
+        Assert.Same(ResultArt.HeartOutline, toggle.TargetImage.Texture);
         Assert.Equal(ResultLikes.Format(likes), _dialog.FakeLikeCaption.Text);
         _game.Game.Host.StepSeconds(1f);
         _dialog.OnFakeLike();

@@ -10,19 +10,25 @@ namespace Twinspot.Game.UI.Dialogs.Building;
 /// <summary>The textures of the result and lose screens, drawn in code: a soft disc, a heart, a sunburst and a play sign.</summary>
 public static class ResultArt
 {
-    private static Texture? _disc, _heart, _sunburst, _play;
+    private static Texture? _disc, _heart, _heartOutline, _sunburst, _play;
 
     /// <summary>A white disc with a smooth edge; stretched, it makes any ellipse.</summary>
     public static Texture Disc => _disc ??= Make("disc", 256, 1, p => Edge(1f - p.Length(), 256));
 
-    public static Texture Heart => _heart ??= Make("heart", 96, 3, p =>
+    public static Texture Heart => _heart ??= Make("heart", 96, 3, p => InHeart(p, 1f) ? 1f : 0f);
+
+    /// <summary>The heart's outline: inside the heart but outside a smaller copy of it.</summary>
+    public static Texture HeartOutline => _heartOutline ??= Make("heart outline", 96, 3, p =>
+        InHeart(p, 1f) && !InHeart(new Vector2(p.X, p.Y + 0.06f), 0.72f) ? 1f : 0f);
+
+    /// <summary>The classic heart curve (x² + y² - 1)³ - x² y³ ≤ 0, scaled to fill the square at <paramref name="scale"/> 1.</summary>
+    private static bool InHeart(Vector2 p, float scale)
     {
-        // The classic heart curve (x² + y² - 1)³ - x² y³ ≤ 0, scaled to fill the square.
-        var x = p.X * 1.25f;
-        var y = p.Y * 1.25f + 0.18f;
+        var x = p.X * 1.25f / scale;
+        var y = p.Y * 1.25f / scale + 0.18f;
         var a = x * x + y * y - 1f;
-        return a * a * a - x * x * y * y * y <= 0f ? 1f : 0f;
-    });
+        return a * a * a - x * x * y * y * y <= 0f;
+    }
 
     /// <summary>Soft rays around a bright centre, fading out towards the edge.</summary>
     public static Texture Sunburst => _sunburst ??= Make("sunburst", 256, 1, p =>

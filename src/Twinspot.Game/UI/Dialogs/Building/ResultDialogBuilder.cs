@@ -99,7 +99,7 @@ public static class ResultDialogBuilder
             i.RaycastTarget = false;
         });
         var heartRect = ui.Box("Heart", rect.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(size * 0.62f, size * 0.62f), new Vector2(0f, -2f));
-        var heart = ResultArt.Picture(heartRect, ResultArt.Heart, LikeToggle.OffColor);
+        var heart = ResultArt.Picture(heartRect, ResultArt.HeartOutline, LikeToggle.OnColor);
         var player = rect.SceneObject.AddComponent<ClipPlayer>(p =>
         {
             p.AddClip(HeartClip(LikeToggle.LikeClip, 1.45f, 1f));
@@ -108,7 +108,9 @@ public static class ResultDialogBuilder
         var toggle = parent.AddComponent<LikeToggle>(t =>
         {
             t.Anim = player;
-            t.Heart = heart;
+            t.TargetImage = heart;
+            t.OnSprite = ResultArt.Heart;
+            t.OffSprite = ResultArt.HeartOutline;
         });
         var button = rect.SceneObject.AddComponent<Button>(b =>
         {
