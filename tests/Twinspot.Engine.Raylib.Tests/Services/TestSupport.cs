@@ -77,7 +77,14 @@ public sealed class LoopbackServer : IDisposable
             }
             catch (HttpListenerException) when (attempt < 20)
             {
-                _listener.Close();
+                // Closing a listener that never started can hit the same taken port: drop it either way.
+                try
+                {
+                    _listener.Close();
+                }
+                catch (HttpListenerException)
+                {
+                }
                 _listener = new HttpListener();
             }
         }

@@ -32,6 +32,23 @@ public class OraFileTests
         Assert.True(report.IsValid, string.Join("\n", report.Faults));
     }
 
+    [Fact]
+    public void TheHarborSourceSavedByKritaImportsIntoTheShippedFolder()
+    {
+        using var temp = new TempFolder();
+        string root = RepositoryRoot();
+        string shipped = Path.Combine(root, "assets", "pictures", "Harbor");
+
+        var picture = OraImporter.Import(Path.Combine(root, "art", "pictures", "Harbor.ora"), temp.Path);
+
+        Assert.Equal(File.ReadAllText(Path.Combine(shipped, PictureJson.FileName)), PictureJson.Write(picture));
+        foreach (var layer in picture.Groups.SelectMany(g => g.Layers))
+            Assert.True(Pixels(Path.Combine(shipped, layer.File)).SequenceEqual(Pixels(Path.Combine(temp.Path, "Harbor", layer.File))), layer.File);
+    }
+
+    private static byte[] Pixels(string png) =>
+        StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha).Data;
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
