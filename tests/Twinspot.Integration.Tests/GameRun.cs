@@ -22,11 +22,11 @@ public sealed class GameRun : IDisposable
     private readonly AnalyticsStore _analytics;
     private bool _closed;
 
-    public GameRun(string dataFolder, string language = "fr-FR", DateTime? localStart = null)
+    public GameRun(string dataFolder, string language = "fr-FR", DateTime? localStart = null, int width = 600, int height = 1000)
     {
         GameStatics.Reset();
         DataFolder = dataFolder;
-        Host = new HeadlessHost(600, 1000, 1f / 60f, localStart ?? new DateTime(2026, 6, 1, 12, 0, 7, DateTimeKind.Local), AssetStore.Discover());
+        Host = new HeadlessHost(width, height, 1f / 60f, localStart ?? new DateTime(2026, 6, 1, 12, 0, 7, DateTimeKind.Local), AssetStore.Discover());
         AppInfo.SystemLanguage = language;
         var engine = Host.Engine;
         var log = engine.Log;

@@ -201,6 +201,9 @@ public class GameDifferencesDialog : GameDialog
         var f = k / scale;
         var half = f * view.Y / 2f;
         var b = _BannerSize / 2f / scale;
+        // The views' middle is raised by half the banner and by half the panels' difference, so that views
+        // and panels together sit centred above the banner and a taller bottom panel never reaches under it.
+        b += ((BottomPanel?.Rect.Height ?? 0f) - (TopPanel?.Rect.Height ?? 0f)) / 2f;
         var views = tapZoomController!.Transform;
         views.LocalPosition = new Vector3(0f, b, 0f);
         views.LocalScale = new Vector3(f, f, 1f);
