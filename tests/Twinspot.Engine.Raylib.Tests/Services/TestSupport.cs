@@ -103,12 +103,12 @@ public sealed class LoopbackServer : IDisposable
     public void Dispose()
     {
         _stop.Cancel();
+        // Close alone: a Close after Stop looks the port up again and fails when another test has taken it.
         try
         {
-            _listener.Stop();
             _listener.Close();
         }
-        catch (ObjectDisposedException)
+        catch (Exception e) when (e is ObjectDisposedException or HttpListenerException)
         {
         }
     }
