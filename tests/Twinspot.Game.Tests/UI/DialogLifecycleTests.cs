@@ -15,8 +15,6 @@ public class DialogLifecycleTests : IDisposable
         var frame = DialogFrame.Create(_game.Ui, _game.Parent, name, new Vector2(800f, 600f));
         return frame.Attach<T>(d =>
         {
-            if (d is ModalDialog m)
-                m.Anim = frame.Anim;
             if (d is DialogAnimated a)
                 a.Anim = frame.Anim;
         });
@@ -88,6 +86,31 @@ public class DialogLifecycleTests : IDisposable
         dialog.Show();
         _game.Settle();
         Assert.True(dialog.IsVisible);
+    }
+
+    [Fact]
+    public void Closing_twice_closes_once_and_switched_off_while_closing_it_lets_go_of_the_block()
+    {
+        var dialog = OpenModal();
+        var closed = 0;
+        dialog.ClosedEvent += () => closed++;
+
+        dialog.Hide();
+        _game.Host.Step(2);
+        dialog.Hide();
+        _game.Settle();
+        Assert.Equal((1, 0, false), (closed, _game.Blocks, dialog.IsVisible));
+
+        dialog.Show();
+        _game.Settle();
+        dialog.Hide();
+        _game.Host.Step(2);
+        dialog.SceneObject.SetActive(false);
+        Assert.Equal(0, _game.Blocks);
+        dialog.SceneObject.SetActive(true);
+        dialog.Hide(); // closes again: the interrupted close left nothing behind
+        _game.Settle();
+        Assert.Equal((2, 0, false), (closed, _game.Blocks, dialog.IsVisible));
     }
 
     [Fact]

@@ -11,14 +11,21 @@ public class DialogAnimated : Dialog
     public SimpleAnimationComponent? Anim;
 
     private bool _opening;
+    private bool _closing;
 
-    /// <summary>Switched off while opening, the clip will not end: the opening block is let go here.</summary>
+    /// <summary>Switched off while opening or closing, the clip will not end: its block is let go here.</summary>
     protected override void OnDisabled()
     {
-        if (!_opening)
-            return;
-        _opening = false;
-        InputBlock.Unblock();
+        if (_opening)
+        {
+            _opening = false;
+            InputBlock.Unblock();
+        }
+        if (_closing)
+        {
+            _closing = false;
+            InputBlock.Unblock();
+        }
     }
 
     public override void Show()
@@ -51,8 +58,9 @@ public class DialogAnimated : Dialog
     /// <summary>Plays the closing animation; the dialog is deactivated when it ends.</summary>
     public virtual void Close()
     {
-        if (!IsVisible)
-            return; // a hidden dialog would never finish its animation
+        if (!IsVisible || _closing)
+            return; // a hidden dialog would never finish its animation; a closing one is on its way
+        _closing = true;
         InputBlock.Block();
         if (Anim == null)
         {
@@ -65,6 +73,7 @@ public class DialogAnimated : Dialog
 
     public virtual void BackwardEndedHandler()
     {
+        _closing = false;
         InputBlock.Unblock();
         if (Anim != null)
             Anim.BackwardEndedEvent = null;
