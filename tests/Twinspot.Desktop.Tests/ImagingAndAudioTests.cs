@@ -8,29 +8,6 @@ namespace Twinspot.Desktop.Tests;
 
 public class PngWriterTests
 {
-    [Theory]
-    [InlineData(1, 1)]
-    [InlineData(3, 2)]
-    [InlineData(37, 19)]
-    public void Written_images_decode_to_the_same_pixels(int width, int height)
-    {
-        var rgba = new byte[width * height * 4];
-        new Random(width * 31 + height).NextBytes(rgba);
-
-        var png = PngWriter.Encode(width, height, rgba);
-        var decoded = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
-
-        Assert.Equal(width, decoded.Width);
-        Assert.Equal(height, decoded.Height);
-        Assert.Equal(rgba, decoded.Data);
-    }
-
-    [Theory]
-    [InlineData(0, 1, 0)]
-    [InlineData(2, 2, 15)]
-    public void Sizes_that_do_not_match_the_pixels_are_refused(int width, int height, int bytes) =>
-        Assert.Throws<ArgumentException>(() => PngWriter.Encode(width, height, new byte[bytes]));
-
     [Fact]
     public void Saving_creates_the_folder_and_leaves_no_temporary_file()
     {

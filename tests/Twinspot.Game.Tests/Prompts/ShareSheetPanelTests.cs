@@ -1,3 +1,4 @@
+using Twinspot.Engine.Assets;
 using Twinspot.Engine.Platform;
 using Twinspot.Game.Services.Device;
 
@@ -19,7 +20,7 @@ public class ShareSheetPanelTests : IDisposable
         _panel = new ShareSheetPanel(_game.Engine, Path.Combine(_game.Folder, "data"), n => _environment.GetValueOrDefault(n), Path.Combine(_game.Folder, "home"));
         _panel.Completed += (r, o) => _completed.Add((r, o));
         _image = Path.Combine(_game.Folder, "shot.png");
-        File.WriteAllBytes(_image, SharePng.Encode(2, 2, new byte[12]));
+        File.WriteAllBytes(_image, PngEncoder.EncodeRgb(2, 2, new byte[12]));
     }
 
     public void Dispose()

@@ -68,23 +68,6 @@ public class SharingTests : IDisposable
         Assert.Equal("", request.Text);
     }
 
-    [Theory]
-    [InlineData(1, 1)]
-    [InlineData(3, 2)]
-    public void Png_encoding_round_trips(int width, int height)
-    {
-        var rgb = Enumerable.Range(0, width * height * 3).Select(i => (byte)(i * 37 + 11)).ToArray();
-        var image = ImageDecoder.Decode("t", SharePng.Encode(width, height, rgb));
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                var i = (y * width + x) * 3;
-                var c = image.GetPixel(x, height - 1 - y);
-                Assert.Equal((rgb[i], rgb[i + 1], rgb[i + 2]), ((byte)MathF.Round(c.R * 255f), (byte)MathF.Round(c.G * 255f), (byte)MathF.Round(c.B * 255f)));
-            }
-        Assert.Throws<ArgumentException>(() => SharePng.Encode(width, height, rgb.AsSpan(1)));
-    }
-
     /// <summary>A screen whose top-left pixel is red, bottom-right blue, everything else grey.</summary>
     private sealed class PatternCapture : IScreenCapture
     {

@@ -1,3 +1,4 @@
+using Twinspot.Engine.Assets;
 using System.Collections;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
@@ -79,7 +80,7 @@ public class NativeShareManager : Component
             var width = Engine.Screen.Width;
             var height = Engine.Screen.Height;
             var capture = Engine.Services.TryGet<IScreenCapture>() ?? throw new InvalidOperationException("No screen capture service");
-            var png = SharePng.Encode(width, height, capture.ReadScreen(width, height));
+            var png = PngEncoder.EncodeRgb(width, height, capture.ReadScreen(width, height));
             var path = WriteImage(png);
             Open(new ShareRequest(Subject, ShareMessage, path));
         }
