@@ -52,6 +52,25 @@ public class ShareSheetPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(600, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(450, 1000)]
+    public void The_sheet_with_its_picture_fits_the_window(int width, int height)
+    {
+        _game.Engine.Screen.SetSize(width, height);
+        _panel.Share(new ShareRequest("Subject", "Message", _image));
+        _game.Game.Host.Step();
+
+        foreach (var part in new Twinspot.Engine.Core.Component[] { _panel.SubjectLabel!, _panel.Picture! })
+        {
+            var rect = part.SceneObject.GetComponent<Twinspot.Engine.UI.RectTransform>()!.GetScreenRect();
+            Assert.True(rect.XMin >= -0.5f && rect.YMin >= -0.5f && rect.XMax <= width + 0.5f && rect.YMax <= height + 0.5f,
+                $"{part.SceneObject.Name} at {rect} leaves the {width}x{height} window");
+        }
+    }
+
+    [Theory]
     [InlineData(true, ShareOutcome.Shared)]
     [InlineData(false, ShareOutcome.Dismissed)]
     public void Copying_puts_subject_and_message_on_the_clipboard(bool clipboardWorks, ShareOutcome outcome)

@@ -7,6 +7,7 @@ using Twinspot.Engine.Input;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
+using Twinspot.Game.UI.Dialogs.Building;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.Services.Device;
@@ -31,6 +32,8 @@ public sealed class ShareSheetPanel : IShareSheet
     public const string SaveFailedText = "Could not save: {0}";
     public const float OpenSeconds = 0.2f;
 
+    /// <summary>The sheet's size in a portrait window; a wide or short window shrinks it to fit, at the bottom.</summary>
+    private const float SheetWidth = 1032f;
     private const float SheetHeight = 1420f;
     private const float SheetHeightTextOnly = 880f;
 
@@ -233,15 +236,18 @@ public sealed class ShareSheetPanel : IShareSheet
         var root = _canvas.SceneObject;
         root.AddComponent<ShareSheetKeys>(k => k.Back = Close);
         ui.Dim(root);
-        var holder = ui.Rect("Sheet Group", root, Vector2.Zero, Vector2.One).SceneObject;
+        var holderRect = ui.Rect("Sheet Group", root, Vector2.Zero, Vector2.One);
+        holderRect.Pivot = new Vector2(0.5f, 0f);
+        var holder = holderRect.SceneObject;
         _group = holder.AddComponent<CanvasGroup>();
 
         var sheet = _engine.UI.CreateRect("Sheet", holder);
-        sheet.AnchorMin = Vector2.Zero;
-        sheet.AnchorMax = new Vector2(1f, 0f);
+        sheet.AnchorMin = new Vector2(0.5f, 0f);
+        sheet.AnchorMax = new Vector2(0.5f, 0f);
         sheet.Pivot = new Vector2(0.5f, 0f);
-        sheet.SizeDelta = new Vector2(-48f, SheetHeight);
+        sheet.SizeDelta = new Vector2(SheetWidth, SheetHeight);
         _sheet = sheet;
+        holder.AddComponent<ScaleToFit>(f => (f.Target, f.Margin) = (sheet, 0f));
         var edge = ui.Fill(ui.Rect("Edge", sheet.SceneObject, Vector2.Zero, Vector2.One), UITheme.PanelEdge, UITheme.DialogRadius);
         edge.RaycastTarget = true;
         var body = ui.Rect("Body", sheet.SceneObject, Vector2.Zero, Vector2.One, 4f);
