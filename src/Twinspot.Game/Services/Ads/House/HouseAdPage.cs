@@ -4,6 +4,7 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
+using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.Services.Ads.House;
@@ -19,6 +20,7 @@ public sealed class HouseAdPage : Component
     private const float TopRow = 80f;
 
     private HouseAdLabels _labels = HouseAdLabels.Default;
+    private LanguageType _language;
     private double _openedAt;
     private float _duration;
     private bool _earned;
@@ -64,7 +66,8 @@ public sealed class HouseAdPage : Component
         var page = root.SceneObject.AddComponent<HouseAdPage>();
         page.Kind = kind;
         page.Creative = creative;
-        page._labels = owner.Catalog.Labels;
+        page._language = owner.Language();
+        page._labels = owner.Catalog.LabelsIn(page._language);
         page._duration = duration;
         page._onClosed = onClosed;
         page._onClicked = onClicked;
@@ -235,7 +238,7 @@ public sealed class HouseAdPage : Component
 
         var tagline = HouseAdLayout.Place(b, "Tagline", content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
             new Vector2(width - 10f - 2f * pad, 124f), new Vector2(0f, -pad - icon - 24f));
-        b.Label(tagline.SceneObject, "Caption", Creative.Tagline, UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft);
+        b.Label(tagline.SceneObject, "Caption", Creative.TaglineIn(_language), UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft);
 
         var play = b.Button(content, "Play", _labels.Play, ButtonStyle.Primary, Play);
         var playRect = play.SceneObject.GetComponent<RectTransform>()!;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Twinspot.Engine;
 using Twinspot.Engine.Platform;
+using Twinspot.Game.Localization;
 
 namespace Twinspot.Game.Services.Purchasing.LocalStore;
 
@@ -45,6 +46,9 @@ public sealed class LocalTestStore : IStorePurchasing
 
     /// <summary>Charges in this currency instead of the system region's, when its price list exists.</summary>
     public string? CurrencyOverride { get; set; }
+
+    /// <summary>The language of the product texts; the player's unless set.</summary>
+    public Func<LanguageType> Language { get; set; } = () => PlayerLanguage.Current;
 
     /// <summary>The currency chosen at initialisation; empty before.</summary>
     public string Currency { get; private set; } = "";
@@ -91,7 +95,10 @@ public sealed class LocalTestStore : IStorePurchasing
             return;
         }
         var metadata = product.Metadata;
-        Dialog.Show(metadata.Title, metadata.Description, metadata.LocalizedPriceString, () => Buy(product), () => Cancel(product));
+        var (title, description) = _catalogue?.Products.TryGetValue(product.Id, out var registered) == true
+            ? (registered.Title.Get(Language()), registered.Description.Get(Language()))
+            : (metadata.Title, metadata.Description);
+        Dialog.Show(title, description, metadata.LocalizedPriceString, () => Buy(product), () => Cancel(product));
     }
 
     public void ConfirmPurchase(StorePurchase purchase)
@@ -159,7 +166,7 @@ public sealed class LocalTestStore : IStorePurchasing
 
     private StoreProduct ToStoreProduct(ProductDefinition definition, StoreCatalogue catalogue)
     {
-        if (catalogue.MetadataFor(definition.Id, Currency) is { } metadata)
+        if (catalogue.MetadataFor(definition.Id, Currency, Language()) is { } metadata)
             return new StoreProduct(definition, definition.Id, true, metadata);
         _engine.Log.Warning($"Local store: <{definition.Id}> has no price in {Currency}; it is not for sale");
         return new StoreProduct(definition, definition.Id, false, new ProductMetadata("", 0m, ""));

@@ -5,6 +5,7 @@ using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Data;
 using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
@@ -13,6 +14,7 @@ namespace Twinspot.Game.UI.Dialogs.Building;
 public static class InviteDialogBuilder
 {
     public const string Name = "InviteDialog";
+    public const string TitleText = "Ask a friend";
     public const string OfferText = "Invite your friends to play and get {0} free hints!";
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 900f);
 
@@ -24,17 +26,17 @@ public static class InviteDialogBuilder
         var starCount = Math.Max(1, config?.MaxInvite ?? DefaultStars);
         var frame = DialogFrame.Create(ui, parent, Name, WindowSize);
         InviteDialog? dialog = null;
-        frame.Title!.Text = "Ask a friend";
+        frame.Title!.Text = DialogText.Get(StringName.AskFriend, TitleText);
         frame.CloseButton(() => dialog?.OnResume());
         var content = frame.Content.SceneObject;
 
         var offer = ui.Rect("Offer", content, new Vector2(0f, 1f), Vector2.One);
         offer.Pivot = new Vector2(0.5f, 1f);
         offer.SizeDelta = new Vector2(0f, 200f);
-        frame.Body("Text", string.Format(CultureInfo.InvariantCulture, OfferText, config?.HintForInvite ?? 5), offer);
+        frame.Body("Text", Offer(config?.HintForInvite ?? 5), offer);
 
         var counter = Stars(ui, content, starCount);
-        var button = frame.FooterButton("Invite", "Invite", ButtonStyle.Primary, 0, 1, () => dialog?.OnInvite());
+        var button = frame.FooterButton("Invite", DialogText.Get(StringName.Invite, "Invite"), ButtonStyle.Primary, 0, 1, () => dialog?.OnInvite());
 
         dialog = frame.Attach<InviteDialog>(d =>
         {
@@ -43,6 +45,20 @@ public static class InviteDialogBuilder
             d.invitedCounter = counter;
         });
         return dialog;
+    }
+
+    /// <summary>The offer in the player's language, with the number of hints an invitation earns.</summary>
+    public static string Offer(int hints)
+    {
+        var format = DialogText.Get(StringName.InviteOffer, OfferText);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, format, hints);
+        }
+        catch (FormatException)
+        {
+            return string.Format(CultureInfo.InvariantCulture, OfferText, hints);
+        }
     }
 
     private static InviteStars Stars(UIBuilder ui, SceneObject content, int count)

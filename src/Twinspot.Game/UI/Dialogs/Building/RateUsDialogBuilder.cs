@@ -3,6 +3,7 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
@@ -40,7 +41,7 @@ public static class RateUsDialogBuilder
         below.AnchoredPosition = new Vector2(0f, -85f);
         var message = frame.Body("Message", "", below);
 
-        var no = frame.FooterButton("No", LaterText, ButtonStyle.Neutral, 0, 2, () => dialog?.OnResume());
+        var no = frame.FooterButton("No", DialogText.Get(StringName.RateLater, LaterText), ButtonStyle.Neutral, 0, 2, () => dialog?.OnResume());
         var rate = frame.FooterButton("Rate", "Yes", ButtonStyle.Primary, 1, 2, () => dialog?.OnRate());
 
         dialog = frame.Attach<RateUsDialog>(d =>
