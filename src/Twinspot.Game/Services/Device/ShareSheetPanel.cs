@@ -84,6 +84,7 @@ public sealed class ShareSheetPanel : IShareSheet
     public Label? SubjectLabel => _subject;
     public Label? MessageLabel => _message;
     public Label? StatusLabel => _status;
+    public Label? HeaderLabel => _header;
     public Image? Picture => _picture;
 
     /// <summary>Where a save goes now.</summary>

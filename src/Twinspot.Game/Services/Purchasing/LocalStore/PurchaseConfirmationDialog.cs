@@ -52,6 +52,8 @@ public sealed class PurchaseConfirmationDialog
     public Label? TitleLabel => _title;
     public Label? DescriptionLabel => _description;
     public Label? PriceLabel => _price;
+    public Label? HeaderLabel => _header;
+    public Label? NoticeLabel => _notice;
 
     public void Show(string title, string description, string price, Action onBuy, Action onCancel)
     {
