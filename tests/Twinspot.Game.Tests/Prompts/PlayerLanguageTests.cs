@@ -36,11 +36,26 @@ public class PlayerLanguageTests : IDisposable
     private static string LabelUnder(Twinspot.Engine.Core.Component root, string name) =>
         root.Transform.FindDeep(name)!.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.Text;
 
+    /// <summary>Builds a dialog as a scene does: its objects first, the string table's component and then the dialog's created.</summary>
+    private T BuildAsTheScene<T>(Func<Twinspot.Game.UI.Theme.UIBuilder, Twinspot.Engine.Core.SceneObject, T> builder) where T : Twinspot.Engine.Core.Component
+    {
+        var table = Loc.Instance!.Strings;
+        _game.Engine.DestroyImmediate(Loc.Instance.SceneObject);
+        var holder = _game.Game.Ui.Rect("Scene", _game.Game.Parent, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One).SceneObject;
+        holder.SetActive(false);
+        var dialog = builder(_game.Game.Ui, holder);
+        _game.Game.Keep(_game.Engine.CreateObject("Localization")).AddComponent<Loc>(l => l.Strings = table);
+        holder.SetActive(true);
+        _game.Game.Host.Step();
+        return dialog;
+    }
+
     [Fact]
     public void The_invite_dialog_offers_the_configured_hints_in_the_players_words()
     {
         _game.Game.Config.HintForInvite = 4;
-        var dialog = _game.Build(InviteDialogBuilder.Build);
+        var dialog = BuildAsTheScene(InviteDialogBuilder.Build);
+        _game.Open(dialog);
 
         Assert.Equal("Спросить друга", LabelUnder(dialog, "TitleArea"));
         Assert.Equal("Пригласите друзей в игру и получите в подарок подсказки: 4!", LabelUnder(dialog, "Offer"));
@@ -50,8 +65,9 @@ public class PlayerLanguageTests : IDisposable
     [Fact]
     public void The_intro_and_the_rate_prompt_take_their_authored_texts_from_the_table()
     {
-        var start = _game.Build(StartDialogBuilder.Build);
-        var rate = _game.Build(RateUsDialogBuilder.Build);
+        var start = BuildAsTheScene(StartDialogBuilder.Build);
+        var rate = BuildAsTheScene(RateUsDialogBuilder.Build);
+        _game.Open(rate);
 
         Assert.Equal(Text(StringName.StartHelp), start.Message!.Text);
         Assert.Equal("Twinspot", start.Caption!.Text);

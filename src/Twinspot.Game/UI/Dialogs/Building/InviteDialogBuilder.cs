@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
@@ -26,39 +25,27 @@ public static class InviteDialogBuilder
         var starCount = Math.Max(1, config?.MaxInvite ?? DefaultStars);
         var frame = DialogFrame.Create(ui, parent, Name, WindowSize);
         InviteDialog? dialog = null;
-        frame.Title!.Text = DialogText.Get(StringName.AskFriend, TitleText);
+        frame.Title!.Text = TitleText;
+        frame.Title.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.AskFriend);
         frame.CloseButton(() => dialog?.OnResume());
         var content = frame.Content.SceneObject;
 
         var offer = ui.Rect("Offer", content, new Vector2(0f, 1f), Vector2.One);
         offer.Pivot = new Vector2(0.5f, 1f);
         offer.SizeDelta = new Vector2(0f, 200f);
-        frame.Body("Text", Offer(config?.HintForInvite ?? 5), offer);
+        var offerText = frame.Body("Text", InviteDialog.Offer(OfferText, config?.HintForInvite ?? 5), offer);
 
         var counter = Stars(ui, content, starCount);
-        var button = frame.FooterButton("Invite", DialogText.Get(StringName.Invite, "Invite"), ButtonStyle.Primary, 0, 1, () => dialog?.OnInvite());
+        var button = frame.FooterButton("Invite", "Invite", ButtonStyle.Primary, 0, 1, () => dialog?.OnInvite());
 
         dialog = frame.Attach<InviteDialog>(d =>
         {
             d.Anim = frame.Anim;
             d.inviteText = UIBuilder.CaptionOf(button);
+            d.offerText = offerText;
             d.invitedCounter = counter;
         });
         return dialog;
-    }
-
-    /// <summary>The offer in the player's language, with the number of hints an invitation earns.</summary>
-    public static string Offer(int hints)
-    {
-        var format = DialogText.Get(StringName.InviteOffer, OfferText);
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, format, hints);
-        }
-        catch (FormatException)
-        {
-            return string.Format(CultureInfo.InvariantCulture, OfferText, hints);
-        }
     }
 
     private static InviteStars Stars(UIBuilder ui, SceneObject content, int count)

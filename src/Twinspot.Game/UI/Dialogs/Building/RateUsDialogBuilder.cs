@@ -41,7 +41,8 @@ public static class RateUsDialogBuilder
         below.AnchoredPosition = new Vector2(0f, -85f);
         var message = frame.Body("Message", "", below);
 
-        var no = frame.FooterButton("No", DialogText.Get(StringName.RateLater, LaterText), ButtonStyle.Neutral, 0, 2, () => dialog?.OnResume());
+        var no = frame.FooterButton("No", LaterText, ButtonStyle.Neutral, 0, 2, () => dialog?.OnResume());
+        UIBuilder.CaptionOf(no)!.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.RateLater);
         var rate = frame.FooterButton("Rate", "Yes", ButtonStyle.Primary, 1, 2, () => dialog?.OnRate());
 
         dialog = frame.Attach<RateUsDialog>(d =>

@@ -25,8 +25,10 @@ public static class StartDialogBuilder
 
         var card = ui.Box("Card", root, new Vector2(0.5f, 0.5f), new Vector2(UITheme.DialogWidth, 760f));
         ui.Panel("Panel", card.SceneObject, new Vector2(UITheme.DialogWidth, 760f));
-        var caption = Line(ui, card.SceneObject, "Caption", DialogText.Get(StringName.GameTitle, "Twinspot"), -120f, 140f, UITheme.TitleSize * 1.2f, UITheme.Header, bold: true);
-        var message = Line(ui, card.SceneObject, "Message", DialogText.Get(StringName.StartHelp, HelpText), -320f, 220f, UITheme.BodySize, UITheme.Text, bold: false);
+        var caption = Line(ui, card.SceneObject, "Caption", "Twinspot", -120f, 140f, UITheme.TitleSize * 1.2f, UITheme.Header, bold: true);
+        var message = Line(ui, card.SceneObject, "Message", HelpText, -320f, 220f, UITheme.BodySize, UITheme.Text, bold: false);
+        caption.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.GameTitle);
+        message.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.StartHelp);
         var play = ui.RaisedButton(card.SceneObject, "Play", "▶", ButtonStyle.Primary, () => dialog?.OnPlay());
         var playRect = play.SceneObject.GetComponent<RectTransform>()!;
         playRect.AnchorMin = playRect.AnchorMax = new Vector2(0.5f, 0f);
