@@ -53,6 +53,9 @@ public sealed class TranslatedText
 /// <summary>Reads and writes <see cref="TranslatedText"/>; unknown language names are skipped.</summary>
 public sealed class TranslatedTextConverter : JsonConverter<TranslatedText>
 {
+    private static readonly Dictionary<string, LanguageType> Languages =
+        Enum.GetValues<LanguageType>().Where(l => l != LanguageType.Count).ToDictionary(l => l.ToString(), StringComparer.OrdinalIgnoreCase);
+
     public override TranslatedText? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         switch (reader.TokenType)
@@ -69,8 +72,7 @@ public sealed class TranslatedTextConverter : JsonConverter<TranslatedText>
                     reader.Read();
                     if (reader.TokenType != JsonTokenType.String)
                         throw new JsonException($"the text for <{name}> is not a string");
-                    if (Enum.TryParse<LanguageType>(name, ignoreCase: true, out var language) && language != LanguageType.Count
-                        && Enum.IsDefined(language) && !int.TryParse(name, out _))
+                    if (Languages.TryGetValue(name, out var language))
                         texts[language] = reader.GetString() ?? "";
                 }
                 return new TranslatedText(texts);

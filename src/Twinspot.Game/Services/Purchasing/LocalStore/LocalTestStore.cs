@@ -95,8 +95,10 @@ public sealed class LocalTestStore : IStorePurchasing
             return;
         }
         var metadata = product.Metadata;
+        // The sheet is in the player's language of the moment, which may differ from the one at initialisation.
+        var language = Language();
         var (title, description) = _catalogue?.Products.TryGetValue(product.Id, out var registered) == true
-            ? (registered.Title.Get(Language()), registered.Description.Get(Language()))
+            ? (registered.Title.Get(language), registered.Description.Get(language))
             : (metadata.Title, metadata.Description);
         Dialog.Show(title, description, metadata.LocalizedPriceString, () => Buy(product), () => Cancel(product));
     }
