@@ -39,8 +39,8 @@ public class InviteDialog : ModalDialog
         GameScreens.Invite = this;
         if (Loc.Instance != null && inviteText != null)
             inviteText.Text = Loc.Get(StringName.Invite) ?? "";
-        if (Loc.Instance != null && offerText != null)
-            offerText.Text = Offer(Loc.Get(StringName.InviteOffer) ?? "", DataBase.Instance != null ? DataBase.MetagameConfig.HintForInvite : 0);
+        if (Loc.Instance != null && DataBase.Instance != null && offerText != null)
+            offerText.Text = Offer(Loc.Get(StringName.InviteOffer) ?? "", DataBase.MetagameConfig.HintForInvite);
     }
 
     /// <summary>The offer text with the number of hints; a text that is not a format of one number is shown as it is.</summary>
