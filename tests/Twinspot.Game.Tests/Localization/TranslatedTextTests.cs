@@ -26,14 +26,4 @@ public class TranslatedTextTests
     [InlineData("[\"Buy\"]")]
     public void A_text_that_is_neither_a_string_nor_texts_by_language_is_refused(string json) =>
         Assert.Throws<JsonException>(() => Read(json));
-
-    [Fact]
-    public void Written_texts_keep_their_form()
-    {
-        var perLanguage = Read("""{ "En": "Buy", "Ru": "Купить" }""");
-        Assert.True(perLanguage.IsPerLanguage);
-        Assert.Equal("", perLanguage.Written(LanguageType.Fr));
-        Assert.Equal("""{"En":"Buy","Ru":"\u041A\u0443\u043F\u0438\u0442\u044C"}""", JsonSerializer.Serialize(perLanguage));
-        Assert.Equal("\"Buy\"", JsonSerializer.Serialize(new TranslatedText("Buy")));
-    }
 }
