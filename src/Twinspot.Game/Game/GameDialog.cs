@@ -391,12 +391,47 @@ public class GameCommonLayout : Component
     public void SetVisibleRedAlert(bool visible) => RedAlert?.SetActive(visible);
 }
 
-/// <summary>Plays named clips on an object, as an animator plays states by name.</summary>
+/// <summary>
+/// Plays named clips on an object, as an animator plays states by name. The clips' scale curves are
+/// factors of the scale the object had when the clip started, so a layout that scales the object
+/// (a wide window's smaller buttons) keeps its scale through the clip and after it.
+/// </summary>
 public class ClipPlayerAnimator : Component
 {
     private Twinspot.Engine.Animation.ClipPlayer? _player;
+    private Vector3 _restScale = Vector3.One;
+    private Vector3 _written;
+    private bool _playing;
 
     protected override void OnCreated() => _player = GetComponent<Twinspot.Engine.Animation.ClipPlayer>();
 
-    public void Play(string state) => _player?.Play(state);
+    public bool IsPlaying(string state) => _player != null && _player.IsPlayingClip(state);
+
+    public void Play(string state)
+    {
+        if (_player == null)
+            return;
+        if (!_playing)
+            _restScale = Transform.LocalScale;
+        _playing = _player.Play(state);
+        Rescale();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_playing)
+            return;
+        Rescale();
+        _playing = _player!.IsPlaying;
+    }
+
+    private void Rescale()
+    {
+        var s = Transform.LocalScale;
+        // Only a scale the clip has just posed is turned into a factor; one already turned is left alone.
+        if (s == _written)
+            return;
+        _written = new Vector3(s.X * _restScale.X, s.Y * _restScale.Y, _restScale.Z);
+        Transform.LocalScale = _written;
+    }
 }
