@@ -22,12 +22,13 @@ namespace Twinspot.Game.Tests.Tutorials;
 /// </summary>
 public sealed class TutorialLevelFixture : IDisposable
 {
-    public TutorialLevelFixture(int profileLevel, int? levelIndex = null, Action<TutorialLevelFixture>? beforeStart = null)
+    public TutorialLevelFixture(int profileLevel, int? levelIndex = null, Action<TutorialLevelFixture>? beforeStart = null,
+        string platform = PlatformNames.Linux)
     {
         GameStatics.Reset();
         var engine = Host.Engine;
         engine.Services.Register<IPreferences>(new FakePreferences());
-        engine.Services.Register<IApplicationInfo>(new FakeApplicationInfo { SystemLanguage = "en-US" });
+        engine.Services.Register<IApplicationInfo>(new FakeApplicationInfo { SystemLanguage = "en-US", Platform = platform });
         engine.Services.Register<IRemoteSettings>(new FakeRemoteSettings());
         GamePlatform.Attach(engine);
         var config = GameContent.LoadConfig(engine.Assets);

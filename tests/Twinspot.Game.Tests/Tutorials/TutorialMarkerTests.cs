@@ -82,6 +82,34 @@ public class TutorialMarkerTests
     }
 
     [Theory]
+    [InlineData(Twinspot.Engine.Platform.PlatformNames.Linux, true)]
+    [InlineData(Twinspot.Engine.Platform.PlatformNames.Android, false)] // phones pinch
+    public void On_the_desktop_the_zoom_marker_also_shows_the_mouse_wheel_with_a_caption_until_it_ends(string platform, bool wheel)
+    {
+        using var level = new TutorialLevelFixture(1, platform: platform);
+        level.Host.StepSeconds(0.6f);
+        Assert.All(level.ZoomMarkers, m => Assert.Equal(wheel, m.Transform.Find(TutorialWheel.ObjectName) != null));
+        var captions = Captions(level);
+        Assert.Equal(wheel ? 1 : 0, captions.Count);
+        if (!wheel)
+            return;
+        var text = captions[0].SceneObject.GetComponentInChildren<Twinspot.Engine.UI.Label>()!;
+        Assert.Equal("Scroll the mouse wheel to zoom in", text.Text);
+        Assert.True(text.Color.A > 0.9f, "the caption is not shown");
+        var mouse = level.ZoomMarkers[0].Transform.FindDeep(TutorialWheel.ObjectName + "/Mouse")!.SceneObject.GetComponent<Twinspot.Engine.Rendering.SpriteRenderer>()!;
+        Assert.True(mouse.Color.A > 0.9f, "the mouse is not shown");
+
+        level.ZoomFullyIn();
+        level.Host.StepSeconds(0.5f);
+        Assert.Empty(level.ZoomMarkers);
+        Assert.Empty(Captions(level));
+    }
+
+    private static List<Twinspot.Engine.UI.RectTransform> Captions(TutorialLevelFixture level) =>
+        level.Host.Engine.FindComponents<Twinspot.Engine.UI.RectTransform>()
+            .Where(r => r.Name == TutorialWheel.CaptionName && !r.IsDestroyed && !r.SceneObject.IsDestroyed).ToList();
+
+    [Theory]
     [InlineData(0, "item4")] // the first level's picture refused, the next one played instead
     [InlineData(1, "item1")]
     public void A_picture_without_the_tutorials_difference_plays_without_that_tutorial(int profileLevel, string missing)
