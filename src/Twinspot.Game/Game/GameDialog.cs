@@ -7,6 +7,7 @@ using Twinspot.Engine.Routines;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
+using Twinspot.Game.Game.Effects;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
@@ -143,14 +144,16 @@ public class GameDialog : Dialog
     {
         _LastTimeAction = Now;
         _Misses.Add(Now);
-        if (visualEffect)
-            SpawnMissEffect(pos);
+        var marker = visualEffect ? SpawnMissEffect(pos) : null;
         var config = DataBase.MetagameConfig;
-        if (_Misses.Count >= config.MissclickCount)
+        var charged = _Misses.Count >= config.MissclickCount;
+        if (charged)
         {
             _Timer = Math.Clamp(_Timer - config.SubMissclickTime, 0f, _Timer);
             _Misses.Clear();
         }
+        // The penalty shows over the miss that costs it; a miss that costs nothing says nothing.
+        marker?.Transform.Find(MissMarkerTemplate.PenaltyName)?.SceneObject.SetActive(charged);
     }
 
     public void Take(Vector2 pos)
@@ -159,15 +162,16 @@ public class GameDialog : Dialog
         _Misses.Clear();
     }
 
-    public void SpawnMissEffect(Vector2 pos)
+    public SceneObject? SpawnMissEffect(Vector2 pos)
     {
         Sound.Play(SoundName.Missclick);
         var template = LocationAPI.Instance?.MissClickedPrefab;
         if (template == null)
-            return;
+            return null;
         var marker = template.Instantiate(Engine, SceneObject);
         var z = marker.Transform.LocalPosition.Z;
         marker.Transform.LocalPosition = new Vector3(pos.X, pos.Y, z);
+        return marker;
     }
 
     public virtual void BeforeWin()

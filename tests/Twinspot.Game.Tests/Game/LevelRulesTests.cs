@@ -70,4 +70,42 @@ public class LevelRulesTests
         level.Host.StepSeconds(5f);
         Assert.False(animator.IsPlaying(HintButtonClips.ShakeName));
     }
+    [Theory]
+    [InlineData("miss miss miss", 5f)] // a burst within the miss window
+    [InlineData("miss wait miss wait miss", 0f)] // spread out, each one leaves the window before the next
+    [InlineData("miss miss find miss", 0f)] // a find forgives the misses so far
+    public void Misses_cost_time_only_in_a_burst_and_the_penalty_shows_over_the_miss_that_costs_it(string steps, float lost)
+    {
+        using var level = new TutorialLevelFixture(PlainLevel);
+        var config = DataBase.MetagameConfig;
+        (config.MissclickCount, config.SubMissclickTime) = (3, 5f);
+        level.Screen.AddTime(60f);
+        var penalties = new List<bool>();
+        var before = level.Screen.Timer;
+        foreach (var step in steps.Split(' '))
+        {
+            if (step == "wait")
+            {
+                level.Host.StepSeconds(Twinspot.Game.Core.Globals.MissBlockTimer + 0.5f);
+                before -= Twinspot.Game.Core.Globals.MissBlockTimer + 0.5f;
+                continue;
+            }
+            if (step == "find")
+            {
+                level.Find(level.AnyDifferenceBut(""));
+                continue;
+            }
+            level.Screen.Miss(new Vector2(0f, 100f), true);
+            var marker = level.Screen.Transform.Children.Last(c => c.SceneObject.Name == "MissMarker");
+            var penalty = marker.Find(MissMarkerTemplate.PenaltyName)!.SceneObject;
+            penalties.Add(penalty.ActiveSelf);
+            if (!penalty.ActiveSelf)
+                continue;
+            var label = penalty.GetComponent<Twinspot.Engine.UI.Label>()!;
+            Assert.Equal("-5", label.Text);
+            Assert.NotNull(label.Font); // without a font of its own the label draws nothing
+        }
+        Assert.Equal(before - lost, level.Screen.Timer, 0.05f);
+        Assert.Equal(lost > 0f ? new[] { false, false, true } : Enumerable.Repeat(false, penalties.Count), penalties);
+    }
 }
