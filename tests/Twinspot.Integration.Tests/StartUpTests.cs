@@ -45,6 +45,24 @@ public class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void Booted_as_the_desktop_program_does_every_analytics_service_records_the_won_level()
+    {
+        using var run = new GameRun(_data.FullName);
+        Assert.Null(GamePlatform.Engine); // the program attaches nothing before the boot scene does
+        run.Boot();
+        Assert.True(run.Host.StepUntil(() => GDPRDialog.Instance is { IsVisible: true }, 300), "the consent dialog did not open");
+        run.Host.Step(60);
+        TapButton(run, "Accept");
+        Assert.True(run.StepUntilLevelLoaded(), "the level did not load");
+        Assert.True(run.Host.StepUntil(() => Twinspot.Game.Game.GameDifferencesDialog.Instance is { State: Twinspot.Game.Game.GameDialog.StateName.Play }, 600));
+        AroundTheLevel.FindAll();
+        Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true }, 900), "no result screen");
+
+        Assert.Single(run.EngineEvents(), e => e == "level_completed");
+        Assert.Single(run.EventsOf(Twinspot.Engine.Raylib.Services.Analytics.AnalyticsServiceNames.Social), e => e == "fb_mobile_level_achieved");
+    }
+
+    [Fact]
     public void Second_start_skips_the_first_start_and_the_consent_dialog()
     {
         using (var first = new GameRun(_data.FullName))
