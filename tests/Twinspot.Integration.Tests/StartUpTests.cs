@@ -118,4 +118,17 @@ public class StartUpTests : IDisposable
         Assert.Equal("start_session", run.EngineEvents().Last());
         Assert.InRange(7200 - Profile.Data.NextFreeHintTimer, 1800 - 32, 1800 + 32);
     }
+
+    [Fact]
+    public void Closing_the_window_while_playing_leaves_both_reminders_in_the_schedule_file()
+    {
+        var run = new GameRun(_data.FullName, language: "en-US");
+        run.Boot();
+        Assert.True(run.StepUntilLevelLoaded());
+        run.Close(); // as the window's close button and Alt+F4 do
+
+        // Read back from the file by the next start, before its boot withdraws them.
+        using var again = new GameRun(_data.FullName, language: "en-US");
+        Assert.Equal(2, again.Notifications.Pending.Count);
+    }
 }
