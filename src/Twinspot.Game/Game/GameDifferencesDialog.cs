@@ -498,7 +498,7 @@ public class GameDifferencesDialog : GameDialog
 public static class StoreLinks
 {
     /// <summary>The app-details page; "{0}" is replaced by the application identifier.</summary>
-    public static string AppDetailsPage = "legal/about.html";
+    public static string AppDetailsPage = "legal/about.html?id={0}";
 
     public static void OpenAppPage(Twinspot.Engine.GameEngine engine)
     {
