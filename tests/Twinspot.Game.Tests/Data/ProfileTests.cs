@@ -204,6 +204,10 @@ public class ProfileTests : IDisposable
         using var z = new System.IO.Compression.ZLibStream(new MemoryStream(Convert.FromBase64String(text)), System.IO.Compression.CompressionMode.Decompress);
         var json = new StreamReader(z).ReadToEnd();
         Assert.StartsWith("{\"VersionInt\":1,\"PlayerID\":\"guest\"", json);
+        // Texts are strings, an unset one empty, as in the stored form.
+        Assert.Null(Profile.Data.Currency);
+        Assert.Contains("\"Currency\":\"\"", json);
+        Assert.DoesNotContain("null", json);
 
         Profile.Data.Level = 0;
         Profile.LoadFromCompressedString(1, text);
