@@ -214,6 +214,20 @@ public class ProfileTests : IDisposable
         Assert.Equal(9, Profile.Data.Level);
     }
 
+    [Fact]
+    public void A_profile_view_on_a_scene_object_holds_a_record_of_its_own_in_the_stored_form()
+    {
+        Boot();
+        Profile.Data.Level = 7;
+        var view = _game.Host.Engine.CreateObject("Profile view").AddComponent<ProfileDataEditable>();
+        Assert.Equal((0, 3, true), (view.Data.Level, view.Data.FreeHint, view.Data.Haptics));
+
+        view.Data = XML.DeserializeFromString<ProfileData>(XML.SerializeToString(Profile.Data));
+        Assert.Equal(7, view.Data.Level);
+        view.Data.Level = 2;
+        Assert.Equal(7, Profile.Data.Level);
+    }
+
     [Theory]
     [InlineData("be-BY", LanguageType.Ru)]
     [InlineData("uk_UA.UTF-8", LanguageType.Ru)]
