@@ -36,6 +36,7 @@ public class TutorialWheel : Component
     private static readonly Color CaptionBack = new(0.1f, 0.12f, 0.22f, 0.78f);
 
     private TrackAnimationPlayer? _marker;
+    private SpriteRenderer? _shadow, _mouse, _wheel, _arrowA, _arrowB;
     private RectTransform? _caption;
     private Image? _captionBack;
     private Label? _captionText;
@@ -66,6 +67,8 @@ public class TutorialWheel : Component
     protected override void OnStarted()
     {
         _marker = SceneObject.Parent?.GetComponent<TrackAnimationPlayer>();
+        SpriteRenderer? Part(string name) => Transform.Find(name)?.SceneObject.GetComponent<SpriteRenderer>();
+        (_shadow, _mouse, _wheel, _arrowA, _arrowB) = (Part("Shadow"), Part("Mouse"), Part("MouseWheel"), Part("ArrowA"), Part("ArrowB"));
         // One caption is enough: the marker of the first copy puts it over the first view.
         var world = SceneObject.Parent?.Parent;
         var view = GameDifferencesDialog.Instance?.Controller?.RT;
@@ -105,20 +108,18 @@ public class TutorialWheel : Component
     {
         var alpha = Alpha();
         var u = _time % Loop / Loop;
-        var t = Transform;
         // The wheel is pushed forward in the first half of each loop, then springs back.
         var push = u < 0.5f ? Easing.Evaluate(Ease.InOutQuad, u / 0.5f) : 1f - Easing.Evaluate(Ease.OutCubic, (u - 0.5f) / 0.5f);
-        Tint(t.Find("Shadow"), Shadow.WithAlpha(Shadow.A * alpha));
-        Tint(t.Find("Mouse"), Color.White.WithAlpha(alpha));
-        var wheel = t.Find("MouseWheel");
-        if (wheel != null)
+        Tint(_shadow, Shadow.WithAlpha(Shadow.A * alpha));
+        Tint(_mouse, Color.White.WithAlpha(alpha));
+        if (_wheel != null)
         {
-            wheel.LocalPosition = new Vector3(WheelCentre + new Vector2(0f, 4f * push), 0f);
-            Tint(wheel, Color.Lerp(Color.White, new Color(0.8f, 0.9f, 1f), push).WithAlpha(alpha));
+            _wheel.Transform.LocalPosition = new Vector3(WheelCentre + new Vector2(0f, 4f * push), 0f);
+            Tint(_wheel, Color.Lerp(Color.White, new Color(0.8f, 0.9f, 1f), push).WithAlpha(alpha));
         }
         var top = WheelCentre + new Vector2(0f, TutorialArt.MouseWheelGrid.Y * Scale / 2f + 30f);
-        PoseArrow(t.Find("ArrowA"), top, u, alpha);
-        PoseArrow(t.Find("ArrowB"), top, (u + 0.5f) % 1f, alpha);
+        PoseArrow(_arrowA, top, u, alpha);
+        PoseArrow(_arrowB, top, (u + 0.5f) % 1f, alpha);
         if (_caption is { IsDestroyed: false })
         {
             _captionBack!.Color = CaptionBack.WithAlpha(CaptionBack.A * alpha);
@@ -127,11 +128,11 @@ public class TutorialWheel : Component
     }
 
     /// <summary>An arrow rises from the wheel and fades out as it goes, once per loop.</summary>
-    private static void PoseArrow(Transform? arrow, Vector2 from, float u, float alpha)
+    private static void PoseArrow(SpriteRenderer? arrow, Vector2 from, float u, float alpha)
     {
         if (arrow == null)
             return;
-        arrow.LocalPosition = new Vector3(from + new Vector2(0f, ArrowRise * u), 0f);
+        arrow.Transform.LocalPosition = new Vector3(from + new Vector2(0f, ArrowRise * u), 0f);
         Tint(arrow, Color.White.WithAlpha(alpha * MathF.Sin(u * MathF.PI)));
     }
 
@@ -165,9 +166,8 @@ public class TutorialWheel : Component
         });
     }
 
-    private static void Tint(Transform? t, Color color)
+    private static void Tint(SpriteRenderer? r, Color color)
     {
-        var r = t?.SceneObject.GetComponent<SpriteRenderer>();
         if (r != null)
             r.Color = color;
     }
