@@ -70,10 +70,13 @@ public sealed class GameRun : IDisposable
     public void Boot() => Host.Engine.Scenes.LoadScene(SceneName.Loader);
 
     /// <summary>The events stored in the data folder's analytics database by the engine's analytics.</summary>
-    public List<string> EngineEvents()
+    public List<string> EngineEvents() => EventsOf(AnalyticsServiceNames.Engine);
+
+    /// <summary>The names of the events one analytics service stored, in order.</summary>
+    public List<string> EventsOf(string service)
     {
         using var reader = new AnalyticsStoreReader(Path.Combine(DataFolder, "analytics.db"));
-        return reader.Events().Where(e => e.Service == "engine").Select(e => e.Name).ToList();
+        return reader.Events().Where(e => e.Service == service).Select(e => e.Name).ToList();
     }
 
     /// <summary>Steps until the game scene and the level's picture scene are loaded and have started.</summary>

@@ -91,6 +91,8 @@ public static class LevelScreenBuilder
             h.PlayImg = playFace;
             h.HintCountText = hintCount;
         });
+        hint.SceneObject.AddComponent<ClipPlayer>(p => p.AddClip(HintButtonClips.CreateShake()));
+        var hintAnimator = hint.SceneObject.AddComponent<ClipPlayerAnimator>();
         var hintCaption = PanelLabel(ui, bottom.SceneObject, "HintText", new Vector2(0.02f, 0f), new Vector2(0.26f, 0.22f), TextAlignment.MiddleCenter);
         hintCaption.FontSize = UITheme.SmallSize;
 
@@ -116,6 +118,7 @@ public static class LevelScreenBuilder
 
         dialog = root.AddComponent<GameDifferencesDialog>(d =>
         {
+            d.animatorHint = hintAnimator;
             d.Controller = controller1;
             d.Controller2 = controller2;
             d.tapZoomController = gestures;

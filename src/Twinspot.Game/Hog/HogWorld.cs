@@ -186,7 +186,7 @@ public class HogWorld : Component
 
     public Vector3 SpawnTutorialZoomEffect()
     {
-        var p = GetItem("item1").Position;
+        var p = GetItem(HogScene.TutorialZoomItem).Position;
         var at = new Vector2(p.X + 70f, p.Y - 70f);
         Place(LocationAPI.Instance?.TutorialZoomEffectPrefab, at);
         return new Vector3(at, 0f);

@@ -29,4 +29,5 @@ public enum StringName
     Haptics, NewVersionTitle, NewVersionDescription, UpdateButton, Free, Claim, TermsOfUseLink,
     InviteOffer, StartHelp, ShareTitle, ShareSave, ShareCopy, ShareCopied, ShareCopyFailed, ShareSaved, ShareSaveFailed,
     Close, PurchaseTitle, PurchaseBuy, Cancel, PurchaseTestNotice,
+    ZoomWithWheel,
 }

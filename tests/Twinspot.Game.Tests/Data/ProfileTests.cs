@@ -204,10 +204,28 @@ public class ProfileTests : IDisposable
         using var z = new System.IO.Compression.ZLibStream(new MemoryStream(Convert.FromBase64String(text)), System.IO.Compression.CompressionMode.Decompress);
         var json = new StreamReader(z).ReadToEnd();
         Assert.StartsWith("{\"VersionInt\":1,\"PlayerID\":\"guest\"", json);
+        // Texts are strings, an unset one empty, as in the stored form.
+        Assert.Null(Profile.Data.Currency);
+        Assert.Contains("\"Currency\":\"\"", json);
+        Assert.DoesNotContain("null", json);
 
         Profile.Data.Level = 0;
         Profile.LoadFromCompressedString(1, text);
         Assert.Equal(9, Profile.Data.Level);
+    }
+
+    [Fact]
+    public void A_profile_view_on_a_scene_object_holds_a_record_of_its_own_in_the_stored_form()
+    {
+        Boot();
+        Profile.Data.Level = 7;
+        var view = _game.Host.Engine.CreateObject("Profile view").AddComponent<ProfileDataEditable>();
+        Assert.Equal((0, 3, true), (view.Data.Level, view.Data.FreeHint, view.Data.Haptics));
+
+        view.Data = XML.DeserializeFromString<ProfileData>(XML.SerializeToString(Profile.Data));
+        Assert.Equal(7, view.Data.Level);
+        view.Data.Level = 2;
+        Assert.Equal(7, Profile.Data.Level);
     }
 
     [Theory]

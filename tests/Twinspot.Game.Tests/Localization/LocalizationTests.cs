@@ -66,8 +66,8 @@ public class LocalizationTests : IDisposable
     [Fact]
     public void Validation_reports_a_short_table_and_a_wrong_id()
     {
-        var shortTable = ShippedTable();
         var keys = Enum.GetValues<StringName>().Length;
+        var shortTable = ShippedTable();
         shortTable.RemoveAt(keys - 1);
         Assert.False(Live(shortTable).Validate());
         Assert.True(_game.Log.Contains($"String Name is not match: <{keys - 1}> expected <{keys}>"));

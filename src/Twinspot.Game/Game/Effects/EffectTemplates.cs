@@ -129,6 +129,7 @@ public static class EffectTemplates
 public static class MissMarkerTemplate
 {
     public const string ClipName = "miss";
+    public const string PenaltyName = "Penalty";
     public const float Length = 0.9f;
 
     private static readonly Color MissRed = new(0.93f, 0.3f, 0.28f);
@@ -145,7 +146,7 @@ public static class MissMarkerTemplate
             i.Color = MissRed;
             i.RaycastTarget = false;
         });
-        var text = root.CreateChild("Penalty");
+        var text = root.CreateChild(PenaltyName);
         text.AddComponent<Twinspot.Engine.UI.RectTransform>(r =>
         {
             r.SizeDelta = new Vector2(220f, 90f);
@@ -153,6 +154,8 @@ public static class MissMarkerTemplate
         });
         text.AddComponent<Twinspot.Engine.UI.Label>(l =>
         {
+            // The game sets no default font: a label without its own draws nothing.
+            l.Font = Twinspot.Game.UI.Theme.UITheme.Fonts(root.Engine.Assets);
             l.FontSize = 56f;
             l.Bold = true;
             l.Color = MissRed;
@@ -171,7 +174,7 @@ public static class MissMarkerTemplate
         fade.AddKey(0.55f, 1f);
         fade.AddKey(Length, 0f);
         clip.SetCurve("Ring", ClipProperty.LocalScaleX, scale).SetCurve("Ring", ClipProperty.LocalScaleY, scale)
-            .SetCurve("", ClipProperty.Opacity, fade).SetCurve("Penalty", ClipProperty.LocalPositionY, AnimationCurve.EaseInOut(0f, 110f, Length, 170f));
+            .SetCurve("", ClipProperty.Opacity, fade).SetCurve(PenaltyName, ClipProperty.LocalPositionY, AnimationCurve.EaseInOut(0f, 110f, Length, 170f));
         var player = root.AddComponent<ClipPlayer>(p =>
         {
             p.AddClip(clip);
