@@ -6,6 +6,7 @@ using Twinspot.Engine.UI;
 using Twinspot.Game.Data;
 using Twinspot.Game.Game.Effects;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 
@@ -35,6 +36,7 @@ public static class InviteDialogBuilder
 
         var counter = Stars(ui, content, starCount);
         var button = frame.FooterButton("Invite", "Invite", ButtonStyle.Primary, 0, 1, () => dialog?.OnInvite());
+        ButtonIcons.Leading(ui, button, IconName.Invite, 100f);
 
         dialog = frame.Attach<InviteDialog>(d =>
         {
