@@ -12,7 +12,8 @@ public static class IconCommand
         usage:
           render-icons [--art <folder>] [--out <folder>] [--size <pixels>]
               render every <name>.svg of the art folder (default: art/icons) to <name>.png in the out folder
-              (default: assets/ui/icons), <pixels> square (default: 256); the app-icon drawings (app*) are skipped
+              (default: assets/ui/icons), <pixels> wide (default: 256) and as high as the drawing's proportions;
+              the app-icon drawings (app*) are skipped
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
@@ -59,8 +60,8 @@ public static class IconCommand
             var name = Path.GetFileNameWithoutExtension(source);
             try
             {
-                var pixels = IconRenderer.Render(File.ReadAllText(source), name, size);
-                PngFile.Write(Path.Combine(outFolder, name + ".png"), size, size, pixels);
+                var (pixels, width, height) = IconRenderer.Render(File.ReadAllText(source), name, size);
+                PngFile.Write(Path.Combine(outFolder, name + ".png"), width, height, pixels);
             }
             catch (Exception e) when (e is IconFault or IOException or UnauthorizedAccessException or System.Xml.XmlException)
             {
@@ -68,7 +69,7 @@ public static class IconCommand
                 failed++;
             }
         }
-        output.WriteLine($"{sources.Count - failed} of {sources.Count} icons rendered at {size}x{size} to {outFolder}");
+        output.WriteLine($"{sources.Count - failed} of {sources.Count} drawings rendered {size} pixels wide to {outFolder}");
         return failed == 0 ? 0 : 1;
     }
 

@@ -4,7 +4,7 @@ using Svg.Skia;
 namespace Twinspot.Tools.PictureTool.Icons;
 
 /// <summary>
-/// Renders one square icon drawing to a bitmap of a chosen size and lays the icon set's soft shadow
+/// Renders one icon drawing (square, or the wordmark) to a bitmap of a chosen width and lays the icon set's soft shadow
 /// under it: the drawing's own shape, darkened, blurred and dropped a little below.
 /// </summary>
 public static class IconRenderer
@@ -16,18 +16,20 @@ public static class IconRenderer
 
     private static readonly SKColor ShadowColor = new(0x2a, 0x1e, 0x1a);
 
-    /// <summary>The drawing scaled to fill <paramref name="size"/> square pixels, over its shadow, as straight RGBA rows top-down.</summary>
-    public static byte[] Render(string svgText, string name, int size)
+    /// <summary>
+    /// The drawing scaled to <paramref name="size"/> pixels wide (and as high as its proportions make it),
+    /// over its shadow, as straight RGBA rows top-down.
+    /// </summary>
+    public static (byte[] Pixels, int Width, int Height) Render(string svgText, string name, int size)
     {
         using var svg = SKSvg.CreateFromSvg(svgText);
         var picture = svg.Picture ?? throw new IconFault(name, "the drawing is empty or cannot be read");
         var bounds = picture.CullRect;
         if (bounds.Width <= 0 || bounds.Height <= 0)
             throw new IconFault(name, "the drawing has no size");
-        if (MathF.Abs(bounds.Width - bounds.Height) > 0.5f)
-            throw new IconFault(name, $"the drawing is {bounds.Width}x{bounds.Height}, an icon must be square");
-
-        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var width = size;
+        var height = Math.Max(1, (int)MathF.Round(size * bounds.Height / bounds.Width));
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var art = new SKBitmap(info);
         using (var canvas = new SKCanvas(art))
         {
@@ -44,13 +46,13 @@ public static class IconRenderer
             using var shadow = new SKPaint
             {
                 ColorFilter = SKColorFilter.CreateBlendMode(ShadowColor.WithAlpha(ShadowAlpha), SKBlendMode.SrcIn),
-                ImageFilter = SKImageFilter.CreateBlur(size * ShadowBlur, size * ShadowBlur),
+                ImageFilter = SKImageFilter.CreateBlur(height * ShadowBlur, height * ShadowBlur),
             };
             using var image = SKImage.FromBitmap(art);
-            canvas.DrawImage(image, 0f, size * ShadowDrop, SKSamplingOptions.Default, shadow);
+            canvas.DrawImage(image, 0f, height * ShadowDrop, SKSamplingOptions.Default, shadow);
             canvas.DrawImage(image, 0f, 0f, SKSamplingOptions.Default, null);
         }
-        return Straight(result);
+        return (Straight(result), width, height);
     }
 
     private static byte[] Straight(SKBitmap bitmap)
