@@ -44,11 +44,14 @@ public sealed class BootScene(MetagameConfig config, List<Twinspot.Game.Hog.Loca
     private static void BootScreen(UIBuilder ui, SceneObject canvas, Loader loader)
     {
         var engine = canvas.Engine;
-        var column = ui.Box("Boot", canvas, new Vector2(0.5f, 0.5f), new Vector2(900f, 1200f));
-        var rabbit = MascotRabbit.Build(ui, column.SceneObject, "Rabbit", new Vector2(0f, 230f));
+        // The column shrinks to fit a short window.
+        var fit = ui.Rect("Fit", canvas, Vector2.Zero, Vector2.One);
+        var column = ui.Box("Boot", fit.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(900f, 1000f));
+        fit.SceneObject.AddComponent<ScaleToFit>(f => f.Target = column);
+        var rabbit = MascotRabbit.Build(ui, column.SceneObject, "Rabbit", new Vector2(0f, 137f));
         rabbit.SetAnimation(0, ResultDialog.RabbitIdleAnimation, true);
 
-        var wordmark = ui.Box("Wordmark", column.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(860f, 248f), new Vector2(0f, -170f));
+        var wordmark = ui.Box("Wordmark", column.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(860f, 248f), new Vector2(0f, -263f));
         var title = wordmark.SceneObject.AddComponent<Image>(i =>
         {
             i.PreserveAspect = true;
@@ -71,7 +74,7 @@ public sealed class BootScene(MetagameConfig config, List<Twinspot.Game.Hog.Loca
         title.SceneObject.AddComponent<Twinspot.Game.Services.Ads.MediationDebugger>(d => d.showTime = 3f);
 
         var track = ui.Box("Progress", column.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(ProgressWidth, ProgressHeight),
-            new Vector2(0f, -360f));
+            new Vector2(0f, -453f));
         ui.Fill(track, UITheme.Darker(UITheme.Bar, 0.8f).WithAlpha(0.85f), ProgressHeight / 2f, raycastTarget: false);
         var inner = ui.Rect("Track", track.SceneObject, Vector2.Zero, Vector2.One, 7f);
         var fill = ui.Rect("Fill", inner.SceneObject, Vector2.Zero, new Vector2(0f, 1f));
