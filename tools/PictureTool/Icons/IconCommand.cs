@@ -63,9 +63,14 @@ public static class IconCommand
                 var (pixels, width, height) = IconRenderer.Render(File.ReadAllText(source), name, size);
                 PngFile.Write(Path.Combine(outFolder, name + ".png"), width, height, pixels);
             }
-            catch (Exception e) when (e is IconFault or IOException or UnauthorizedAccessException or System.Xml.XmlException)
+            catch (IconFault e)
             {
                 errors.WriteLine(e.Message);
+                failed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Xml.XmlException)
+            {
+                errors.WriteLine($"{source}: {e.Message}");
                 failed++;
             }
         }
