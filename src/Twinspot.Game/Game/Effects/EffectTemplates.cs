@@ -32,7 +32,14 @@ public static class EffectTemplates
     private static readonly TrackAnimationLibrary FoundLibrary = BuildFoundLibrary();
     private static readonly TrackAnimationLibrary HintLibrary = BuildHintLibrary();
 
-    public static ObjectTemplate Found() => new("FoundMarker", root =>
+    /// <summary>The found mark's template; its textures are painted now, with the level, not at the first find.</summary>
+    public static ObjectTemplate Found()
+    {
+        MarkerArt.Prepare();
+        return FoundTemplate();
+    }
+
+    private static ObjectTemplate FoundTemplate() => new("FoundMarker", root =>
     {
         AddSprite(root, "Glow", EffectArt.Glow, RingSize * 1.5f, Yellow.WithAlpha(0f), 0, Additive);
         AddSprite(root, "Edge", MarkerArt.RingEdge, RingSize, MarkerArt.Edge.WithAlpha(0f), 1);

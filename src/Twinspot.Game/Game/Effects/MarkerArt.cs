@@ -47,6 +47,15 @@ public static class MarkerArt
         return Layers(Cover(0.3f - d), Cover(0.19f - d), MissRed, 0f, Color.White, 0f);
     }), 1f, name: "marker-cross");
 
+    /// <summary>Paints every marker texture that is not painted yet.</summary>
+    public static void Prepare()
+    {
+        _ = RingEdge;
+        _ = RingBody;
+        _ = TickBadge;
+        _ = Cross;
+    }
+
     /// <summary>Coverage of an anti-aliased edge from a signed distance in the square's [-1, 1] units.</summary>
     private static float Cover(float inside) => Mathf.Clamp01(inside * Size / 2f / 1.5f + 0.5f);
 
