@@ -13,7 +13,7 @@ public static class EffectTemplates
     public const int EffectSortingOrder = 100000;
 
     /// <summary>The smallest found mark's side in picture pixels; larger items get a larger ring around them.</summary>
-    public const float RingSize = 124f;
+    public const float RingSize = 140f;
 
     /// <summary>The found mark's tick sits on the ring's upper right, this far out from its centre.</summary>
     private const float BadgeOffset = RingSize * 0.37f;
