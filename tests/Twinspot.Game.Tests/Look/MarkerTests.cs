@@ -46,7 +46,7 @@ public class MarkerTests
     [Theory]
     [InlineData(0f, 0f, 1f)]
     [InlineData(40f, 60f, 1f)]
-    [InlineData(273f, 100f, 273f * 1.1f / EffectTemplates.RingSize)]
+    [InlineData(273f, 100f, 273f * FoundManager.ItemShare / EffectTemplates.RingSize)]
     [InlineData(2000f, 900f, FoundManager.MaxScale)]
     [InlineData(float.NaN, 10f, 1f)]
     public void A_found_mark_rings_its_item(float width, float height, float scale)

@@ -20,7 +20,10 @@ public class FoundManager : Component
     public int ItemWinID => _ItemWinID;
 
     /// <summary>The largest found mark, as a multiple of the smallest.</summary>
-    public const float MaxScale = 2.6f;
+    public const float MaxScale = 3f;
+
+    /// <summary>The mark's side as a multiple of its item's longer side: its open middle holds the item.</summary>
+    public const float ItemShare = 1.3f;
 
     protected override void OnCreated() => _animation = GetComponent<TrackAnimationPlayer>();
 
@@ -28,7 +31,7 @@ public class FoundManager : Component
     public static float ScaleFor(Vector2 itemSize)
     {
         var side = MathF.Max(itemSize.X, itemSize.Y);
-        return float.IsFinite(side) ? Math.Clamp(side * 1.1f / EffectTemplates.RingSize, 1f, MaxScale) : 1f;
+        return float.IsFinite(side) ? Math.Clamp(side * ItemShare / EffectTemplates.RingSize, 1f, MaxScale) : 1f;
     }
 
     public void FitTo(Vector2 itemSize)
