@@ -67,7 +67,10 @@ public static class DesktopApp
         host.Renderer.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/DroidSansFallbackFull.ttf"));
 
         if (loadsScene)
+        {
             engine.Scenes.LoadScene(scene);
+            engine.ApplyQueuedSceneLoads();
+        }
         else
             engine.AddDrawer(new BackendCheckDrawer(engine));
 

@@ -359,7 +359,11 @@ public class GameDifferencesDialog : GameDialog
         }
     }
 
-    private void MissHandler(Vector2 position) => Miss(position, true);
+    private void MissHandler(Vector2 position)
+    {
+        Miss(position, true);
+        TwinMarks.MarkMissInTwin(this, position, Controller?.RT, Controller2?.RT);
+    }
 
     private void ItemPickedHandler(HogGroup group, Vector2 position)
     {

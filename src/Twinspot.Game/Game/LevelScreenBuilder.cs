@@ -7,6 +7,8 @@ using Twinspot.Game.Cameras;
 using Twinspot.Game.Game.Effects;
 using Twinspot.Game.UI.Layout;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
+using Button = Twinspot.Engine.UI.Button;
 
 namespace Twinspot.Game.Game;
 
@@ -76,14 +78,16 @@ public static class LevelScreenBuilder
             l.RedAlert = redAlert.SceneObject;
         });
         GameDifferencesDialog? dialog = null;
-        var pause = RoundButton(ui, top.SceneObject, "Pause", new Vector2(0.92f, 0.5f), "II", UITheme.Neutral, () => dialog?.OnPause());
+        var pause = RoundButton(ui, top.SceneObject, "Pause", new Vector2(0.92f, 0.5f), IconName.Pause, UITheme.Neutral, () => dialog?.OnPause());
 
         // Bottom panel.
         var bottom = Panel(ui, root, "BottomPanel", 1f, WideBottomPanelHeight, BottomPanelHeight);
 
-        var hint = RoundButton(ui, bottom.SceneObject, "HintButton", new Vector2(0.14f, 0.55f), "?", UITheme.Accent, () => dialog?.OnHint());
-        var hintFace = hint.SceneObject.Transform.Find("Caption")!.SceneObject;
-        var playFace = ui.Label(hint.SceneObject, "PlayFace", "▶", UITheme.HeadingSize, UITheme.AccentText, bold: true).SceneObject;
+        var hint = RoundButton(ui, bottom.SceneObject, "HintButton", new Vector2(0.14f, 0.55f), IconName.Hint, UITheme.Accent, () => dialog?.OnHint());
+        var face = RoundIconButton.FaceOf(hint);
+        var hintFace = face.Transform.Find(RoundIconButton.IconName)!.SceneObject;
+        // With no hints left the button offers a video for more.
+        var playFace = IconArt.Icon(ui, face, "PlayFace", IconName.RewardedVideo, RoundButtonSize * RoundIconButton.IconShare).SceneObject;
         var hintCount = Badge(ui, hint.SceneObject, "HintCount", "3", UITheme.Secondary);
         hint.SceneObject.AddComponent<UIHintButton>(h =>
         {
@@ -96,13 +100,13 @@ public static class LevelScreenBuilder
         var hintCaption = PanelLabel(ui, bottom.SceneObject, "HintText", new Vector2(0.02f, 0f), new Vector2(0.26f, 0.22f), TextAlignment.MiddleCenter);
         hintCaption.FontSize = UITheme.SmallSize;
 
-        var shop = RoundButton(ui, bottom.SceneObject, "ShopButton", new Vector2(0.34f, 0.55f), "$", UITheme.Secondary, () => dialog?.OnShop());
+        var shop = RoundButton(ui, bottom.SceneObject, "ShopButton", new Vector2(0.34f, 0.55f), IconName.Shop, UITheme.Secondary, () => dialog?.OnShop());
         var alert = ui.Box("AlertShop", shop.SceneObject, new Vector2(0.85f, 0.85f), new Vector2(44f, 44f));
         ui.Fill(alert, Alert, 22f, raycastTarget: false);
 
-        var invite = RoundButton(ui, bottom.SceneObject, "InviteButton", new Vector2(0.54f, 0.55f), "+", UITheme.Link, () => dialog?.OnInvite());
+        var invite = RoundButton(ui, bottom.SceneObject, "InviteButton", new Vector2(0.54f, 0.55f), IconName.Invite, UITheme.Link, () => dialog?.OnInvite());
         var inviteText = Badge(ui, invite.SceneObject, "InviteText", "1/5", UITheme.Accent);
-        var share = RoundButton(ui, bottom.SceneObject, "ShareButton", new Vector2(0.54f, 0.55f), "↗", UITheme.Link, null);
+        var share = RoundButton(ui, bottom.SceneObject, "ShareButton", new Vector2(0.54f, 0.55f), IconName.Share, UITheme.Link, null);
         share.SceneObject.AddComponent<Twinspot.Game.Services.Device.ShareButton>();
 
         var remainingBox = ui.Rect("Remaining", bottom.SceneObject, new Vector2(0.66f, 0.45f), new Vector2(0.98f, 0.95f));
@@ -184,20 +188,10 @@ public static class LevelScreenBuilder
         return ui.Label(rect.SceneObject, "Text", "", UITheme.HeadingSize, Color.White, alignment, bold: true);
     }
 
-    private static Button RoundButton(UIBuilder ui, SceneObject parent, string name, Vector2 anchor, string glyph, Color fill, Action? onClick)
-    {
-        var rect = ui.Box(name, parent, anchor, new Vector2(150f, 150f));
-        var face = ui.Fill(rect, fill, 75f);
-        ui.Label(rect.SceneObject, "Caption", glyph, UITheme.HeadingSize, UITheme.Text, bold: true);
-        var button = rect.SceneObject.AddComponent<Button>(b =>
-        {
-            b.TargetGraphic = face;
-            b.Colors = UITheme.ButtonTints;
-        });
-        if (onClick != null)
-            button.OnClick.AddListener(onClick);
-        return button;
-    }
+    private const float RoundButtonSize = 150f;
+
+    private static Button RoundButton(UIBuilder ui, SceneObject parent, string name, Vector2 anchor, IconName icon, Color fill, Action? onClick) =>
+        RoundIconButton.Build(ui, parent, name, anchor, RoundButtonSize, fill, icon, onClick);
 
     private static Label Badge(UIBuilder ui, SceneObject parent, string name, string text, Color fill)
     {

@@ -173,12 +173,14 @@ public class HouseAdMediationTests : IDisposable
         Step(4.5f);
         Assert.False(page.CanClose);
         Assert.Equal("1", page.CloseCaption);
+        Assert.False(page.CloseIconShown);
         Tap(page.CloseButton);
         page.Close();
         Assert.Same(page, House.Page);
 
         Step(0.6f);
-        Assert.Equal("\u00D7", page.CloseCaption);
+        Assert.Equal("", page.CloseCaption);
+        Assert.True(page.CloseIconShown);
         Tap(page.CloseButton);
 
         Assert.Null(House.Page);

@@ -6,6 +6,8 @@ using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
+using Button = Twinspot.Engine.UI.Button;
 
 namespace Twinspot.Game.Services.Ads.House;
 
@@ -34,6 +36,7 @@ public sealed class HouseAdPage : Component
     private Image _ring = null!;
     private Image _closeFace = null!;
     private Label _closeCaption = null!;
+    private Image _closeIcon = null!;
     private Button _closeButton = null!;
     private Button _playButton = null!;
     private Label _playCaption = null!;
@@ -56,6 +59,9 @@ public sealed class HouseAdPage : Component
     public Button CloseButton => _closeButton;
     public Button PlayButton => _playButton;
     public string CloseCaption => _closeCaption.Text;
+
+    /// <summary>Whether the close button shows its cross (once the page may be closed) rather than the countdown.</summary>
+    public bool CloseIconShown => _closeIcon.Enabled;
     public string? RewardText => _rewardLabel?.Text;
 
     internal static HouseAdPage Open(HouseAdMediation owner, HouseAdKind kind, HouseAdCreative creative, float duration, Action onClosed,
@@ -120,9 +126,8 @@ public sealed class HouseAdPage : Component
         var closable = left <= 0f;
         _ring.Enabled = !closable;
         _ring.FillAmount = _duration > 0f ? left / _duration : 0f;
-        _closeCaption.Text = closable ? HouseAdLayout.CloseGlyph : seconds;
-        _closeCaption.FontSize = closable ? 80f : 44f;
-        _closeCaption.MaxFontSize = _closeCaption.FontSize;
+        _closeCaption.Text = closable ? "" : seconds;
+        _closeIcon.Enabled = closable;
         _closeButton.Interactable = closable;
         _closeFace.Color = closable ? new Color(1f, 1f, 1f, 0.92f) : new Color(0f, 0f, 0f, 0.45f);
         _closeCaption.Color = closable ? UITheme.Text : Color.White;
@@ -181,8 +186,10 @@ public sealed class HouseAdPage : Component
             i.Color = new Color(1f, 1f, 1f, 0.95f);
             i.RaycastTarget = false;
         });
-        _closeCaption = HouseAdLayout.Line(b, close.SceneObject, "Caption", HouseAdLayout.CloseGlyph, 64f, Color.White,
+        _closeCaption = HouseAdLayout.Line(b, close.SceneObject, "Caption", "", 44f, Color.White,
             TextAlignment.MiddleCenter, bold: true);
+        _closeIcon = IconArt.Icon(b, close.SceneObject, "Icon", IconName.Close, size.X * 0.8f);
+        _closeIcon.Enabled = Kind == HouseAdKind.Rewarded;
         _closeButton = close.SceneObject.AddComponent<Button>(x =>
         {
             x.TargetGraphic = _closeFace;

@@ -6,6 +6,7 @@ using Twinspot.Game.Data;
 using Twinspot.Game.Game.Effects;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 
@@ -37,6 +38,7 @@ public static class InviteDialogBuilder
 
         var counter = Stars(ui, content, starCount);
         var button = frame.FooterButton("Invite", "Invite", ButtonStyle.Primary, 0, 1, () => dialog?.OnInvite());
+        ButtonIcons.Leading(ui, button, IconName.Invite, 100f);
 
         dialog = frame.Attach<InviteDialog>(d =>
         {

@@ -4,6 +4,8 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
+using Button = Twinspot.Engine.UI.Button;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 
@@ -19,6 +21,7 @@ public static class LooseDialogBuilder
     public const string CloseButtonName = "Close";
 
     private const float ButtonGap = 36f;
+    private const float IconSize = 104f;
 
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1240f);
 
@@ -35,8 +38,11 @@ public static class LooseDialogBuilder
         AlarmClock(ui, frame.Content.SceneObject);
 
         var extra = StackedButton(ui, frame.Footer.SceneObject, ExtraTimeButtonName, ButtonStyle.Primary, 1f, () => dialog?.OnUse());
-        VideoSign(ui, extra);
+        // The extra time comes with a video.
+        ButtonIcons.Leading(ui, extra, IconName.ExtraTime, IconSize);
+        ButtonIcons.Trailing(ui, extra, IconName.RewardedVideo, IconSize);
         var restart = StackedButton(ui, frame.Footer.SceneObject, RestartButtonName, ButtonStyle.Neutral, 0f, () => dialog?.OnRestart());
+        ButtonIcons.Leading(ui, restart, IconName.Restart, IconSize);
 
         dialog = frame.Attach<LooseDialog>(d =>
         {
@@ -59,17 +65,6 @@ public static class LooseDialogBuilder
         rect.SizeDelta = new Vector2(DialogFrame.SingleButtonWidth + 120f, UITheme.ButtonHeight);
         rect.AnchoredPosition = Vector2.Zero;
         return button;
-    }
-
-    /// <summary>A small round play sign at the left of the extra-time button: the time comes with a video.</summary>
-    private static void VideoSign(UIBuilder ui, Button button)
-    {
-        var face = button.SceneObject.Transform.Find("Face")?.SceneObject ?? button.SceneObject;
-        const float size = 84f;
-        var badge = ui.Box("Video", face, new Vector2(0f, 0.5f), new Vector2(size, size), new Vector2(34f + size / 2f, 0f));
-        ui.Fill(badge, UITheme.AccentText, size / 2f, raycastTarget: false);
-        var play = ui.Box("Play", badge.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(size * 0.5f, size * 0.5f), new Vector2(3f, 0f));
-        ResultArt.Picture(play, ResultArt.Play, UITheme.Accent);
     }
 
     /// <summary>A red alarm clock at zero that shakes now and then.</summary>

@@ -29,7 +29,9 @@ public static class StartDialogBuilder
         var message = Line(ui, card.SceneObject, "Message", HelpText, -320f, 220f, UITheme.BodySize, UITheme.Text, bold: false);
         caption.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.GameTitle);
         message.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.StartHelp);
-        var play = ui.RaisedButton(card.SceneObject, "Play", "▶", ButtonStyle.Primary, () => dialog?.OnPlay());
+        var play = ui.RaisedButton(card.SceneObject, "Play", "", ButtonStyle.Primary, () => dialog?.OnPlay());
+        var playFace = play.SceneObject.Transform.Find("Face")!.SceneObject;
+        Twinspot.Game.UI.Widgets.IconArt.Icon(ui, playFace, "Icon", Twinspot.Game.UI.Widgets.IconName.Play, UITheme.ButtonHeight * 0.8f);
         var playRect = play.SceneObject.GetComponent<RectTransform>()!;
         playRect.AnchorMin = playRect.AnchorMax = new Vector2(0.5f, 0f);
         playRect.Pivot = new Vector2(0.5f, 0f);
