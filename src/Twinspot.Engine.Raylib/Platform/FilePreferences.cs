@@ -94,6 +94,22 @@ public sealed class FilePreferences : IPreferences
         }
     }
 
+    public void KeepDamagedCopy(string reason)
+    {
+        if (!File.Exists(FilePath))
+            return;
+        var copy = FreeCorruptPath();
+        try
+        {
+            File.Copy(FilePath, copy, overwrite: false);
+            _log.Error($"Preferences file <{FilePath}> holds a damaged value ({reason}); the file as it was is kept as <{copy}>");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences file <{FilePath}> holds a damaged value ({reason}) and cannot be copied aside: {e.Message}");
+        }
+    }
+
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
