@@ -197,6 +197,23 @@ public sealed class FilePreferencesTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_value_keeps_a_copy_of_the_file_as_it_was_and_a_second_one_does_not_overwrite_it()
+    {
+        var prefs = Open();
+        prefs.SetString("ProfileData", "first");
+        prefs.Save();
+        var first = File.ReadAllBytes(PrefsPath);
+        prefs.KeepDamagedCopy("a test");
+        prefs.SetString("ProfileData", "second");
+        prefs.Save();
+        prefs.KeepDamagedCopy("a test");
+
+        Assert.Equal(first, File.ReadAllBytes(PrefsPath + FilePreferences.CorruptSuffix));
+        Assert.Equal(File.ReadAllBytes(PrefsPath), File.ReadAllBytes($"{PrefsPath}.2{FilePreferences.CorruptSuffix}"));
+        Assert.Equal(2, _sink.Messages(LogLevel.Error).Count(m => m.Contains("holds a damaged value (a test)")));
+    }
+
+    [Fact]
     public void An_unreadable_entry_is_left_out_and_the_others_kept()
     {
         File.WriteAllText(PrefsPath,
