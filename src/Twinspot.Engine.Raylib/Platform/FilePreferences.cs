@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Twinspot.Engine.Files;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 
@@ -13,6 +14,12 @@ public sealed class FilePreferences : IPreferences
 {
     public const string DefaultFileName = "preferences.json";
     public const string CorruptSuffix = ".corrupt";
+
+    /// <summary>Largest file read: the profile and the few settings beside it take a few kilobytes.</summary>
+    public const int MaxBytes = 256 * 1024;
+
+    // Unreadable entries named in the log, one line each; the rest are counted in one more line.
+    private const int NamedUnreadableEntries = 5;
 
     private const int FormatVersion = 1;
     private const string StringKind = "string";
@@ -130,11 +137,10 @@ public sealed class FilePreferences : IPreferences
         {
             _log.Warning($"Cannot look for an unfinished preferences write beside <{FilePath}>: {e.Message}");
         }
-        if (!File.Exists(FilePath))
-            return;
         try
         {
-            Parse(File.ReadAllBytes(FilePath));
+            if (DataFile.ReadIfExists(FilePath, MaxBytes) is { } bytes)
+                Parse(bytes);
         }
         catch (Exception e)
         {
@@ -154,13 +160,16 @@ public sealed class FilePreferences : IPreferences
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) ||
             values.ValueKind != JsonValueKind.Object)
             throw new FormatException("the document has no \"values\" object");
+        var unreadable = 0;
         foreach (var entry in values.EnumerateObject())
         {
             if (TryReadValue(entry.Value, out var value))
                 _values[entry.Name] = value;
-            else
+            else if (++unreadable <= NamedUnreadableEntries)
                 _log.Warning($"Preferences entry <{entry.Name}> cannot be read and is left out");
         }
+        if (unreadable > NamedUnreadableEntries)
+            _log.Warning($"{unreadable - NamedUnreadableEntries} more preferences entries cannot be read and are left out");
     }
 
     private static bool TryReadValue(JsonElement element, out object value)

@@ -12,6 +12,9 @@ namespace Twinspot.Engine.Files;
 /// </summary>
 public static class DataFile
 {
+    /// <summary>What a file set aside because its content cannot be used is renamed to end in.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>The whole file, or null when nothing is at <paramref name="path"/>.</summary>
@@ -67,6 +70,31 @@ public static class DataFile
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Renames what is at <paramref name="path"/> to a free name ending in <paramref name="suffix"/>
+    /// (path.corrupt, path.2.corrupt, ...) without opening it; the new path, or null when it could not be moved.
+    /// </summary>
+    public static string? MoveAside(string path, string suffix = CorruptSuffix)
+    {
+        var full = Path.GetFullPath(path);
+        for (var n = 1; n < 1000; n++)
+        {
+            var candidate = n == 1 ? full + suffix : $"{full}.{n}{suffix}";
+            if (AnythingAt(candidate))
+                continue;
+            try
+            {
+                File.Move(full, candidate);
+                return candidate;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
     }
 
     // The regular file at path opened for reading, or null when there is none; throws for anything else.

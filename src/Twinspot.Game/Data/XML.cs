@@ -57,12 +57,22 @@ public static class XML
 
     public static T? LoadFromFile<T>(string fileName)
     {
-        if (!File.Exists(fileName))
+        byte[]? bytes;
+        try
+        {
+            bytes = Twinspot.Engine.Files.DataFile.ReadIfExists(fileName, MaxCharacters);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error("File cannot be read: " + fileName + ": " + e.Message);
+            return default;
+        }
+        if (bytes == null)
         {
             GameLog.Error("File not found: " + fileName);
             return default;
         }
-        return Parse<T>(File.ReadAllText(fileName));
+        return Parse<T>(bytes);
     }
 
     public static T? LoadFromResources<T>(string fileName)

@@ -1,3 +1,4 @@
+using Twinspot.Engine.Files;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Raylib.Platform;
@@ -30,7 +31,11 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
     private readonly RemoteSettingsOptions _options;
     private readonly HttpMessageHandler? _handler;
     private readonly object _reloadGate = new();
+    // Left-out keys named in the log, one line each; the rest are counted in one more line.
+    private const int NamedSkippedKeys = 5;
+
     private RemoteSettingValues _values = new();
+    private string? _lastFileError;
     private Action? _updated;
     private FileSystemWatcher? _watcher;
     private Timer? _debounce;
@@ -125,18 +130,19 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
     {
         try
         {
-            if (!File.Exists(path))
+            if (DataFile.ReadIfExists(path, RemoteSettingsParser.MaxBytes) is not { } bytes)
                 return new FileReading(null, null, Missing: true);
-            var info = new FileInfo(path);
-            if (info.Length > RemoteSettingsParser.MaxBytes)
-                return new FileReading(null, $"it is larger than {RemoteSettingsParser.MaxBytes} bytes", Missing: false);
             var skipped = new List<string>();
-            var values = RemoteSettingsParser.Parse(File.ReadAllBytes(path), skipped);
+            var values = RemoteSettingsParser.Parse(bytes, skipped);
             return new FileReading(values, null, Missing: false, skipped);
         }
         catch (FormatException e)
         {
             return new FileReading(null, e.Message, Missing: false);
+        }
+        catch (DataFileRefusedException e)
+        {
+            return new FileReading(null, e.Reason, Missing: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -153,12 +159,23 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
         }
         if (reading.Values == null)
         {
-            _log.Error($"Remote settings file <{FilePath}> is malformed: {reading.Error}; it is ignored and the previous values stay");
+            // A file that keeps failing the same way while it is watched is reported once.
+            if (reading.Error != _lastFileError)
+                _log.Error($"Remote settings file <{FilePath}> is malformed: {reading.Error}; it is ignored and the previous values stay");
+            _lastFileError = reading.Error;
             return null;
         }
-        foreach (var key in reading.Skipped ?? [])
-            _log.Warning($"Remote settings file <{FilePath}>: the value of <{key}> is not a number, a text or true/false and is left out");
+        _lastFileError = null;
+        LogSkipped($"Remote settings file <{FilePath}>", reading.Skipped ?? []);
         return reading.Values;
+    }
+
+    private void LogSkipped(string origin, List<string> skipped)
+    {
+        foreach (var key in skipped.Take(NamedSkippedKeys))
+            _log.Warning($"{origin}: the value of <{key}> is not a number, a text or true/false and is left out");
+        if (skipped.Count > NamedSkippedKeys)
+            _log.Warning($"{origin}: {skipped.Count - NamedSkippedKeys} more values are left out");
     }
 
     private void Report()
@@ -292,8 +309,7 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
                     _log.Warning($"Remote settings from <{Origin}> could not be fetched ({error}); the settings stay as they are");
                     return;
                 }
-                foreach (var key in skipped)
-                    _log.Warning($"Remote settings from <{Origin}>: the value of <{key}> is not a number, a text or true/false and is left out");
+                LogSkipped($"Remote settings from <{Origin}>", skipped);
                 Apply(values);
             });
         });
