@@ -24,6 +24,19 @@ public static class DataFile
         using var stream = OpenRegular(path);
         if (stream == null)
             return null;
+        // The size the file reports is only a first guess: it may grow while it is read.
+        var expected = stream.CanSeek ? stream.Length : -1;
+        if (expected >= 0 && expected <= maxBytes)
+        {
+            var whole = new byte[expected];
+            var at = 0;
+            int got;
+            while (at < whole.Length && (got = stream.Read(whole, at, whole.Length - at)) > 0)
+                at += got;
+            if (at == whole.Length && stream.ReadByte() < 0)
+                return whole;
+            stream.Seek(0, SeekOrigin.Begin);
+        }
         var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         while (true)
