@@ -44,7 +44,7 @@ public static class DesktopServices
                 stderr.WriteLine($"twinspot: the data folder {data.Path} cannot be used: {state.Problem}");
                 return null;
             case DataFolderAccess.ReadOnly:
-                log.Warning($"Data folder <{data.Path}> {state.Problem}: the game plays, but nothing is saved");
+                log.Warning($"Data folder <{data.Path}>: {state.Problem}; the game plays, but nothing is saved");
                 break;
         }
         return data;

@@ -15,6 +15,7 @@ public sealed class DataFolderStartTests : IDisposable
     [InlineData("file", "it is a file, not a folder")]
     [InlineData("file/below", "is a file, not a folder")]
     [InlineData("file/below/deeper", "is a file, not a folder")]
+    [InlineData("/proc/twinspot-test-data", "it cannot be created")]
     public void A_data_folder_that_is_or_lies_under_a_file_ends_the_program_with_one_message(string dataDir, string problem)
     {
         File.WriteAllText(Path.Combine(_root.FullName, "file"), "not a folder");
@@ -51,7 +52,7 @@ public sealed class DataFolderStartTests : IDisposable
         var stderr = new StringWriter();
 
         Assert.NotNull(DesktopServices.OpenDataFolder(options, log, stderr, new FailingCheck(read: false)));
-        Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("cannot be written (Read-only file system): the game plays, but nothing is saved"));
+        Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("cannot be written (Read-only file system); the game plays, but nothing is saved"));
         Assert.Equal("", stderr.ToString());
 
         Assert.Null(DesktopServices.OpenDataFolder(options, log, stderr, new FailingCheck(read: true)));

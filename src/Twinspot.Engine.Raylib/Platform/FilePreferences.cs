@@ -30,6 +30,7 @@ public sealed class FilePreferences : IPreferences
     private readonly Log _log;
     private readonly AtomicFileWriter _writer;
     private bool _unreadableOnDisk;
+    private string? _failingSave;
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -94,10 +95,14 @@ public sealed class FilePreferences : IPreferences
         {
             _writer.Write(FilePath, Serialize());
             HasUnsavedChanges = false;
+            _failingSave = null;
         }
         catch (Exception e)
         {
-            _log.Error($"Cannot save preferences <{FilePath}>: {e.Message}");
+            // A folder that stays unwritable is reported once, not at every save.
+            if (e.Message != _failingSave)
+                _log.Error($"Cannot save preferences <{FilePath}>: {e.Message}");
+            _failingSave = e.Message;
         }
     }
 

@@ -149,10 +149,14 @@ public sealed class FilePreferencesTests : IDisposable
 
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
         Assert.False(File.Exists(AtomicFileWriter.TemporaryPathFor(PrefsPath)));
-        Assert.True(_sink.Contains("Cannot save preferences", LogLevel.Error));
         Assert.True(failing.HasUnsavedChanges);
         Assert.Equal(2, failing.GetInt("a"));
         Assert.Equal(1, Open().GetInt("a"));
+
+        // Saves that keep failing the same way are reported once.
+        failing.SetInt("a", 3);
+        failing.Save();
+        Assert.Single(_sink.Messages(LogLevel.Error), m => m.StartsWith("Cannot save preferences"));
     }
 
     public static TheoryData<string, byte[]> CorruptFiles => new()
