@@ -146,7 +146,7 @@ public class PurshaseManager : Component
             {
                 GameLog.Info(string.Format(CultureInfo.InvariantCulture,
                     "ProcessPurchase: already granted. Product: '{0}', transaction '{1}'", id, purchase.TransactionId));
-                return SaveGrant(id);
+                return SaveGrant(id, alreadyInProfile: true);
             }
             if (consumable && prefs != null)
                 GrantedPurchases.Add(prefs, purchase.TransactionId);
@@ -164,7 +164,7 @@ public class PurshaseManager : Component
                     Profile.RemoveAds();
                     break;
             }
-            var result = SaveGrant(id);
+            var result = SaveGrant(id, alreadyInProfile: false);
             if (config.IAPProductType == (int)ProductType.NonConsumable && Profile.Data.RemoveAds)
                 Raise(BannerHideRequested, nameof(BannerHideRequested));
             Report(() => AppsFlyerManager.Instance?.TrackPurchased(config.GetPlatformID(), config.IsoCurrencyCode, config.Price));
@@ -268,9 +268,9 @@ public class PurshaseManager : Component
 
     // The grant reaches disk before the store or the player is told: a purchase whose grant could not
     // be written stays with the store, which delivers it again at its next start.
-    private static PurchaseProcessingResult SaveGrant(string id)
+    private static PurchaseProcessingResult SaveGrant(string id, bool alreadyInProfile)
     {
-        if (!Profile.IsSaved)
+        if (!alreadyInProfile || !Profile.IsSaved)
             Profile.Save(false);
         if (Profile.IsSaved)
             return PurchaseProcessingResult.Complete;

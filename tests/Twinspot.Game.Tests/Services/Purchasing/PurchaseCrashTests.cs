@@ -70,17 +70,24 @@ public class PurchaseCrashTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_grant_is_on_disk_before_the_store_hears_that_it_was_delivered()
+    [Theory]
+    [InlineData(Pack2)]
+    [InlineData(RemoveAds)]
+    public void A_grant_is_on_disk_before_the_store_hears_that_it_was_delivered(string product)
     {
         Initialize();
         var before = Profile.Data.FreeHint;
-        string? savedWhenConfirmed = null;
-        _store.Confirming = () => savedWhenConfirmed = (string)_game.Preferences.Saved[Profile.Key];
-        Buy(Pack2);
+        ProfileData? savedWhenConfirmed = null;
+        _store.Confirming = () => savedWhenConfirmed = _game.Preferences.Saved.TryGetValue(Profile.Key, out var xml)
+            ? XML.DeserializeFromString<ProfileData>((string)xml)
+            : new ProfileData();
+        Buy(product);
 
         Assert.NotNull(savedWhenConfirmed);
-        Assert.Equal(before + 12, XML.DeserializeFromString<ProfileData>(savedWhenConfirmed).FreeHint);
+        if (product == RemoveAds)
+            Assert.True(savedWhenConfirmed.RemoveAds);
+        else
+            Assert.Equal(before + 12, savedWhenConfirmed.FreeHint);
     }
 
     [Fact]
