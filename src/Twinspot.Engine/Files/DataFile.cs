@@ -26,7 +26,9 @@ public static class DataFile
             return null;
         // The size the file reports is only a first guess: it may grow while it is read.
         var expected = stream.CanSeek ? stream.Length : -1;
-        if (expected >= 0 && expected <= maxBytes)
+        if (expected > maxBytes)
+            throw new DataFileRefusedException(path, $"it is larger than {maxBytes} bytes");
+        if (expected >= 0)
         {
             var whole = new byte[expected];
             var at = 0;
