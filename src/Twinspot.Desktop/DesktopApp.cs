@@ -53,6 +53,10 @@ public static class DesktopApp
             return ExitUsage;
         }
 
+        var data = DesktopServices.OpenDataFolder(options, engine.Log, stderr);
+        if (data == null)
+            return ExitFailure;
+
         using var host = new RaylibHost(engine, new RaylibHostOptions
         {
             Size = options.Size,
@@ -62,7 +66,7 @@ public static class DesktopApp
         });
         if (!host.Open())
             return ExitFailure;
-        DesktopServices.Install(engine, options);
+        DesktopServices.Install(engine, options, data);
         host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/NanumGothic.ttf"));
         host.Renderer.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/DroidSansFallbackFull.ttf"));
 

@@ -22,11 +22,14 @@ public sealed class GameRun : IDisposable
     private readonly AnalyticsStore _analytics;
     private bool _closed;
 
-    public GameRun(string dataFolder, string language = "fr-FR", DateTime? localStart = null, int width = 600, int height = 1000)
+    /// <param name="assetsRoot">The content to play; the shipped assets by default.</param>
+    public GameRun(string dataFolder, string language = "fr-FR", DateTime? localStart = null, int width = 600, int height = 1000,
+        string? assetsRoot = null)
     {
         GameStatics.Reset();
         DataFolder = dataFolder;
-        Host = new HeadlessHost(width, height, 1f / 60f, localStart ?? new DateTime(2026, 6, 1, 12, 0, 7, DateTimeKind.Local), AssetStore.Discover());
+        Host = new HeadlessHost(width, height, 1f / 60f, localStart ?? new DateTime(2026, 6, 1, 12, 0, 7, DateTimeKind.Local),
+            assetsRoot != null ? new AssetStore(assetsRoot) : AssetStore.Discover());
         AppInfo.SystemLanguage = language;
         var engine = Host.Engine;
         var log = engine.Log;

@@ -91,6 +91,31 @@ public class ProfileTests : IDisposable
         Assert.Equal(1, Profile.Data.VersionInt);
     }
 
+    public static TheoryData<string> BrokenProfiles => new()
+    {
+        "this is not a profile",
+        "<?xml version=\"1.0\"?><ProfileData><VersionInt>1</VersionInt><Level>-99999999999</Level></ProfileData>",
+        "<?xml version=\"1.0\"?><ProfileData><VersionInt>1</VersionInt><Level>4</Le",
+        "<?xml version=\"1.0\"?><!DOCTYPE ProfileData [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">" +
+        "<!ENTITY c \"&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;\"><!ENTITY d \"&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;\">]>" +
+        "<ProfileData><VersionInt>1</VersionInt><PlayerID>&d;&d;&d;&d;&d;&d;&d;&d;</PlayerID></ProfileData>",
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenProfiles))]
+    public void A_broken_stored_profile_is_kept_in_a_copy_before_play_goes_on_with_a_fresh_one(string stored)
+    {
+        _game.Dispose();
+        _game = new GameFixture(preferences: new Twinspot.Engine.Platform.Doubles.FakePreferences(
+            new Dictionary<string, object> { [Profile.Key] = stored }));
+        Boot();
+
+        Assert.Single(_game.Log.Messages(Twinspot.Engine.Logging.LogLevel.Error), m => m.StartsWith("FIX Profile\n"));
+        var copy = Assert.Single(_game.Preferences.DamagedCopies);
+        Assert.Equal(stored, copy.Stored[Profile.Key]);
+        Assert.Equal((0, "guest"), (Profile.Data.Level, Profile.Data.PlayerID));
+    }
+
     [Theory]
     [InlineData(3, -5, 0)]
     [InlineData(5, -5, 0)]

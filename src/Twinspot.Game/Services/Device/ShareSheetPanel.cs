@@ -201,7 +201,9 @@ public sealed class ShareSheetPanel : IShareSheet
         }
         try
         {
-            _picture.Texture = ImageDecoder.Decode(Path.GetFileName(file), File.ReadAllBytes(file));
+            var bytes = Twinspot.Engine.Files.DataFile.ReadIfExists(file, SharePictures.MaxImageBytes)
+                        ?? throw new FileNotFoundException("the file is gone", file);
+            _picture.Texture = ImageDecoder.Decode(Path.GetFileName(file), bytes);
             holder.SetActive(true);
             return true;
         }

@@ -17,6 +17,9 @@ public sealed class LocalTestStore : IStorePurchasing
     public const string StoreName = "LocalTestStore";
     public const string TransactionPrefix = "LTS.";
 
+    // Pending purchases of unknown products named in the log, one line each; the rest are counted.
+    private const int NamedUnregistered = 5;
+
     private readonly GameEngine _engine;
     private readonly PurchaseLedger _ledger;
     private readonly List<StoreProduct> _products = new();
@@ -148,13 +151,16 @@ public sealed class LocalTestStore : IStorePurchasing
         IsInitialized = true;
         _engine.Log.Info($"Local store: {available.ToString(CultureInfo.InvariantCulture)} products in {Currency}, ledger <{_ledger.FilePath}>");
         Raise(Initialized);
+        var unregistered = 0;
         foreach (var entry in _ledger.Pending.ToList())
         {
             if (ToPurchase(entry) is { } purchase)
                 Raise(PurchaseSucceeded, purchase);
-            else
+            else if (++unregistered <= NamedUnregistered)
                 _engine.Log.Warning($"Local store: pending purchase <{entry.TransactionId}> is of unregistered product <{entry.ProductId}>");
         }
+        if (unregistered > NamedUnregistered)
+            _engine.Log.Warning($"Local store: {(unregistered - NamedUnregistered).ToString(CultureInfo.InvariantCulture)} more pending purchases are of unregistered products");
     }
 
     private string ChooseCurrency(StoreCatalogue catalogue)
