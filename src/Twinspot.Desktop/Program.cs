@@ -1,4 +1,5 @@
 using Twinspot.Desktop.CommandLine;
+using Twinspot.Desktop.Diagnostics;
 
 namespace Twinspot.Desktop;
 
@@ -13,6 +14,11 @@ public static class Program
         if (result.ShowHelp)
         {
             stdout.Write(CommandLineParser.Usage);
+            return DesktopApp.ExitOk;
+        }
+        if (result.ShowVersion)
+        {
+            stdout.Write(AppVersion.Current.VersionText());
             return DesktopApp.ExitOk;
         }
         if (result.Error != null)
