@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Twinspot.Engine.Logging;
 
 namespace Twinspot.Desktop.Diagnostics;
 
@@ -87,6 +88,8 @@ public sealed class CrashReporter : IDisposable
             TryWriteError($"twinspot: the crash report could not be written: {e.Message}");
             TryWriteError(exception?.ToString() ?? "(no exception)");
         }
+        _log.WriteHeader(_run.HeaderLine()); // a crash before the window opened still leaves a whole log
+        _log.Write(new LogEntry(LogLevel.Error, $"Crashed in {where}: {exception}\nReport <{path ?? "none"}>"));
         var saved = TrySaveProfile();
         if (path != null)
         {

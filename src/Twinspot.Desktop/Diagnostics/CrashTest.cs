@@ -71,10 +71,6 @@ public sealed class CrashTest
     private static void StartAbandonedTask(string message) =>
         System.Threading.Tasks.Task.Run(() => throw new CrashTestException(message));
 
-    /// <summary>An unobserved failure is reported when the failed task is collected.</summary>
-    private static void CollectAbandonedTasks()
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-    }
+    /// <summary>An unobserved failure is reported when the failed task is finalised, on the finaliser's own thread.</summary>
+    private static void CollectAbandonedTasks() => GC.Collect();
 }
