@@ -9,7 +9,7 @@ namespace Twinspot.Game.Services.Ads.House;
 /// The ad service's own record of the user's consent: one small file in the data folder, replaced
 /// as a whole (temporary file, flushed, renamed). A missing or unreadable file means no consent.
 /// </summary>
-public sealed class ConsentStore
+public sealed partial class ConsentStore
 {
     public const string FileName = "house_ads_consent.json";
 
@@ -28,7 +28,7 @@ public sealed class ConsentStore
         {
             if (!File.Exists(FilePath))
                 return false;
-            var record = JsonSerializer.Deserialize<Record>(File.ReadAllText(FilePath, Encoding.UTF8));
+            var record = JsonSerializer.Deserialize(File.ReadAllText(FilePath, Encoding.UTF8), RecordJson.Default.Record);
             return record?.HasUserConsent ?? false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
@@ -45,7 +45,7 @@ public sealed class ConsentStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Record { HasUserConsent = hasUserConsent });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Record { HasUserConsent = hasUserConsent }, RecordJson.Default.Record);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
@@ -72,6 +72,9 @@ public sealed class ConsentStore
         {
         }
     }
+
+    [JsonSerializable(typeof(Record))]
+    private sealed partial class RecordJson : JsonSerializerContext;
 
     private sealed class Record
     {

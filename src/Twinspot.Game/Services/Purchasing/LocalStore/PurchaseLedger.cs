@@ -28,13 +28,15 @@ public sealed class LedgerEntry
 /// confirmed. Every change is written at once, atomically. A file that cannot be read is moved aside
 /// (never deleted) and the ledger starts empty.
 /// </summary>
-public sealed class PurchaseLedger
+public sealed partial class PurchaseLedger
 {
     public const string FileName = "store-ledger.json";
     public const string CorruptSuffix = ".corrupt-";
     public const int FormatVersion = 1;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNameCaseInsensitive = true };
+    [JsonSourceGenerationOptions(WriteIndented = true, PropertyNameCaseInsensitive = true)]
+    [JsonSerializable(typeof(LedgerFile))]
+    private sealed partial class LedgerJson : JsonSerializerContext;
 
     private readonly List<LedgerEntry> _entries = new();
     private readonly Log _log;
@@ -80,7 +82,7 @@ public sealed class PurchaseLedger
             return;
         try
         {
-            var data = JsonSerializer.Deserialize<LedgerFile>(File.ReadAllText(FilePath), Json);
+            var data = JsonSerializer.Deserialize(File.ReadAllText(FilePath), LedgerJson.Default.LedgerFile);
             var problem = Validate(data);
             if (problem == null)
             {
@@ -139,7 +141,7 @@ public sealed class PurchaseLedger
         }
         try
         {
-            var text = JsonSerializer.Serialize(new LedgerFile { Version = FormatVersion, Purchases = _entries }, Json);
+            var text = JsonSerializer.Serialize(new LedgerFile { Version = FormatVersion, Purchases = _entries }, LedgerJson.Default.LedgerFile);
             AtomicFile.WriteAllText(FilePath, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
