@@ -100,7 +100,9 @@ public class ProcessEndTests
         Assert.Contains("ProfileData", File.ReadAllText(Path.Combine(game.DataFolder, "preferences.json")));
         var log = File.ReadAllText(Assert.Single(Directory.GetFiles(game.LogFolder, "session-*.log")));
         Assert.StartsWith("Twinspot 1.1.0 (commit ", log);
-        Assert.Contains("OpenGL: ", log.Split('\n')[0]);
+        var header = log.Split('\n')[0];
+        Assert.Contains("| OpenGL: ", header);
+        Assert.DoesNotContain("OpenGL: none", header); // the renderer the window opened with
         Assert.Contains("Received <SIGTERM>: quitting", log);
     }
 
