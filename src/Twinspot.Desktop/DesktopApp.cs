@@ -32,8 +32,14 @@ public static class DesktopApp
         if (session.OpenFault != null)
             stderr.WriteLine($"twinspot: no session log in {session.Folder}: {session.OpenFault}");
         using var crashes = new CrashReporter(session, run, stderr);
-        crashes.Install();
-        return RunGame(options, stderr, run, session, crashes);
+        try
+        {
+            return RunGame(options, stderr, run, session, crashes);
+        }
+        catch (Exception e)
+        {
+            return crashes.ReportFromMainThread(e, "the start");
+        }
     }
 
     private static int RunGame(CommandLineOptions options, TextWriter stderr, RunDescription run, SessionLog session, CrashReporter crashes)
@@ -68,6 +74,8 @@ public static class DesktopApp
             return ExitUsage;
         }
 
+        // From here on the game runs threads of its own; a crash on any of them is reported.
+        crashes.Install();
         var crashTest = CrashTest.FromEnvironment(DesktopPlatform.ProcessEnvironment, stderr);
         using var host = new RaylibHost(engine, new RaylibHostOptions
         {
@@ -103,7 +111,7 @@ public static class DesktopApp
         }
         catch (Exception e)
         {
-            var status = crashes.ReportFromMainLoop(e);
+            var status = crashes.ReportFromMainThread(e, "the main loop");
             CloseAfterCrash(host, stderr);
             return status;
         }

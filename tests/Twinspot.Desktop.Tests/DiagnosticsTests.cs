@@ -134,7 +134,7 @@ public class CrashReporterTests
             },
         };
 
-        var status = reporter.ReportFromMainLoop(Thrown());
+        var status = reporter.ReportFromMainThread(Thrown(), "the main loop");
 
         Assert.Equal(CrashReporter.ExitCrash, status);
         var path = Path.Combine(temp.Path, "crash-20261225-120000-000.txt");

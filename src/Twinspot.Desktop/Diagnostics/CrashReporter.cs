@@ -66,10 +66,10 @@ public sealed class CrashReporter : IDisposable
         TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
     }
 
-    /// <summary>Reports a crash that escaped the main loop; returns the exit status for the program to end with.</summary>
-    public int ReportFromMainLoop(Exception exception)
+    /// <summary>Reports a crash the main thread caught in <paramref name="where"/>; returns the exit status for the program to end with.</summary>
+    public int ReportFromMainThread(Exception exception, string where)
     {
-        Report(exception, "the main loop");
+        Report(exception, where);
         return ExitCrash;
     }
 
