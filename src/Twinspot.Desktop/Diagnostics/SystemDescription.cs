@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Twinspot.Desktop.Diagnostics;
@@ -53,11 +54,13 @@ public sealed class RunDescription(AppVersion version)
     public AppVersion Version { get; } = version;
     public string OperatingSystem { get; } = SystemDescription.OperatingSystem();
     public string Runtime { get; } = SystemDescription.Runtime();
+    public DateTime StartedUtc { get; } = DateTime.UtcNow;
 
     /// <summary>The OpenGL renderer and version, once the window is open.</summary>
     public string? Renderer { get; set; }
 
     /// <summary>The session log's first line.</summary>
     public string HeaderLine() =>
-        $"{Version.Describe()} | OS: {OperatingSystem} | Runtime: {Runtime} | OpenGL: {Renderer ?? "none"}";
+        $"{Version.Describe()} | started {StartedUtc.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC" +
+        $" | OS: {OperatingSystem} | Runtime: {Runtime} | OpenGL: {Renderer ?? "none"}";
 }
