@@ -1,10 +1,13 @@
 using Twinspot.Desktop.BackendCheck;
 using Twinspot.Desktop.CommandLine;
+using Twinspot.Desktop.Diagnostics;
 using Twinspot.Engine;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Raylib.Hosting;
+using Twinspot.Engine.Raylib.Platform;
 using Twinspot.Game.Content;
+using Twinspot.Game.Data;
 using Twinspot.Game.Scenes;
 
 namespace Twinspot.Desktop;
@@ -24,6 +27,23 @@ public static class DesktopApp
 
     public static int Run(CommandLineOptions options, TextWriter stderr)
     {
+        var run = new RunDescription(AppVersion.Current);
+        using var session = SessionLog.Open(LogFolder.DefaultPath(DesktopPlatform.ProcessEnvironment, DesktopPlatform.Current));
+        if (session.OpenFault != null)
+            stderr.WriteLine($"twinspot: no session log in {session.Folder}: {session.OpenFault}");
+        using var crashes = new CrashReporter(session, run, stderr);
+        try
+        {
+            return RunGame(options, stderr, run, session, crashes);
+        }
+        catch (Exception e)
+        {
+            return crashes.ReportFromMainThread(e, "the start");
+        }
+    }
+
+    private static int RunGame(CommandLineOptions options, TextWriter stderr, RunDescription run, SessionLog session, CrashReporter crashes)
+    {
         var consoleLog = new ConsoleLogSink();
         var assetsRoot = AssetLocator.Find(AppContext.BaseDirectory);
         if (assetsRoot == null)
@@ -34,6 +54,7 @@ public static class DesktopApp
 
         var engine = new GameEngine(new AssetStore(assetsRoot));
         engine.Log.AddSink(consoleLog);
+        engine.Log.AddSink(session);
         try
         {
             GameScenes.RegisterGame(engine, options.Debug);
@@ -57,16 +78,29 @@ public static class DesktopApp
         if (data == null)
             return ExitFailure;
 
+        // From here on the game runs threads of its own; a crash on any of them is reported.
+        crashes.Install();
+        var crashTest = CrashTest.FromEnvironment(DesktopPlatform.ProcessEnvironment, stderr);
         using var host = new RaylibHost(engine, new RaylibHostOptions
         {
             Size = options.Size,
             Windowed = options.Windowed,
             QuitAfterFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            IconFiles = AppIcon.WindowIconFiles(engine.Assets),
+            AfterFrame = crashTest == null ? null : crashTest.AfterFrame,
         });
-        if (!host.Open())
+        var opened = host.Open();
+        run.Renderer = host.GraphicsRenderer;
+        session.WriteHeader(run.HeaderLine());
+        if (!opened)
             return ExitFailure;
+        if (session.FilePath != null)
+            engine.Log.Info($"Session log <{session.FilePath}>");
         DesktopServices.Install(engine, options, data);
+        crashes.PostToMainThread = engine.Post;
+        crashes.SaveProfile = SaveProfileAfterCrash;
+        using var signals = ShutdownSignals.Listen(host.RequestClose, engine.Log);
         host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/NanumGothic.ttf"));
         host.Renderer.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/DroidSansFallbackFull.ttf"));
 
@@ -78,9 +112,37 @@ public static class DesktopApp
         else
             engine.AddDrawer(new BackendCheckDrawer(engine));
 
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        catch (Exception e)
+        {
+            var status = crashes.ReportFromMainThread(e, "the main loop");
+            CloseAfterCrash(host, stderr);
+            return status;
+        }
         if (options.ScreenshotPath != null && !host.ScreenshotSaved)
             return ExitFailure;
         return ExitOk;
+    }
+
+    private static void SaveProfileAfterCrash()
+    {
+        if (Profile.Instance != null)
+            Profile.Save(true);
+    }
+
+    /// <summary>The window closes the normal way after a crash; a second failure there changes nothing.</summary>
+    private static void CloseAfterCrash(RaylibHost host, TextWriter stderr)
+    {
+        try
+        {
+            host.Dispose();
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"twinspot: closing after the crash failed too: {e.Message}");
+        }
     }
 }

@@ -1,10 +1,15 @@
 using Twinspot.Desktop.CommandLine;
+using Twinspot.Desktop.Diagnostics;
 
 namespace Twinspot.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        WindowsConsole.AttachToParent();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>Reads the command line and runs the game; returns the process exit status.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
@@ -13,6 +18,11 @@ public static class Program
         if (result.ShowHelp)
         {
             stdout.Write(CommandLineParser.Usage);
+            return DesktopApp.ExitOk;
+        }
+        if (result.ShowVersion)
+        {
+            stdout.Write(AppVersion.Current.VersionText());
             return DesktopApp.ExitOk;
         }
         if (result.Error != null)

@@ -106,3 +106,33 @@ public class CommandLineTests
         Assert.Equal("", stderr.ToString());
     }
 }
+
+public class VersionTests
+{
+    [Fact]
+    public void Version_prints_the_product_version_and_commit_and_succeeds()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        Assert.Equal(0, Program.Run(["--windowed", "--version"], stdout, stderr));
+        var lines = stdout.ToString().Split('\n');
+        Assert.Equal("Twinspot 1.1.0", lines[0]);
+        Assert.StartsWith("commit ", lines[1]);
+        Assert.Equal("", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("1.1.0+0123456789abcdef0123", "1.1.0", "0123456789abcdef0123", "Twinspot 1.1.0 (commit 0123456789ab)")]
+    [InlineData("1.1.0", "1.1.0", null, "Twinspot 1.1.0 (commit unknown)")]
+    [InlineData("2.0.0-beta+", "2.0.0-beta", null, "Twinspot 2.0.0-beta (commit unknown)")]
+    [InlineData(null, "3.4.5", null, "Twinspot 3.4.5 (commit unknown)")]
+    public void The_informational_version_splits_into_version_and_commit(string? informational, string version, string? commit, string described)
+    {
+        var parsed = Twinspot.Desktop.Diagnostics.AppVersion.Parse(informational, new Version(3, 4, 5, 0));
+
+        Assert.Equal(version, parsed.Version);
+        Assert.Equal(commit, parsed.Commit);
+        Assert.Equal(described, parsed.Describe());
+    }
+}

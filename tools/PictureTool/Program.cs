@@ -8,6 +8,7 @@ return args.FirstOrDefault() switch
     OraCommand.Name => OraCommand.Run(args[1..], Console.Out, Console.Error),
     OraCommand.ExportName => OraCommand.RunExport(args[1..], Console.Out, Console.Error),
     PackCommands.ValidateName => PackCommands.Validate(args[1..], Console.Out, Console.Error),
+    AppIconCommand.Name => AppIconCommand.Run(args[1..], Console.Out, Console.Error),
     PackCommands.ContactSheetName => PackCommands.ContactSheet(args[1..], Console.Out, Console.Error),
     IconCommand.Name => IconCommand.Run(args[1..], Console.Out, Console.Error),
     _ => CommandLine.Run(args, Console.Out, Console.Error),

@@ -33,6 +33,9 @@ public sealed record CommandLineOptions
 /// <summary>The outcome of reading the command line: options, a request for help, or an error.</summary>
 public sealed record CommandLineResult(CommandLineOptions? Options, bool ShowHelp, string? Error)
 {
+    public bool ShowVersion { get; init; }
+
+    public static CommandLineResult Version() => new(null, false, null) { ShowVersion = true };
     public static CommandLineResult Ok(CommandLineOptions options) => new(options, false, null);
     public static CommandLineResult Help() => new(null, true, null);
     public static CommandLineResult Fail(string error) => new(null, false, error);

@@ -25,6 +25,7 @@ public static class CommandLineParser
                                upload the local analytics log to the https address URL (off by default)
           --debug              show the testers' debug panel
           -h, --help           show this help and exit
+          --version            show the version and the commit it was built from, and exit
 
         Keys: F11 or Alt+Enter toggles full screen; Escape is the back key.
 
@@ -41,6 +42,8 @@ public static class CommandLineParser
     {
         if (args.Any(a => a is "--help" or "-h"))
             return CommandLineResult.Help();
+        if (args.Any(a => a == "--version"))
+            return CommandLineResult.Version();
 
         var options = new CommandLineOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);

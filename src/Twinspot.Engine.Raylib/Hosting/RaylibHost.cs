@@ -23,6 +23,7 @@ public sealed class RaylibHost : IDisposable
     private bool _wasMinimized;
     private bool _fullScreenRefusalLogged;
     private bool _closed;
+    private volatile bool _closeRequested;
 
     public RaylibHost(GameEngine engine, RaylibHostOptions? options = null)
     {
@@ -49,6 +50,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>True after the last frame was saved to <see cref="RaylibHostOptions.ScreenshotPath"/>.</summary>
     public bool ScreenshotSaved { get; private set; }
 
+    /// <summary>The OpenGL renderer and version the window draws with, once it is open.</summary>
+    public string? GraphicsRenderer { get; private set; }
+
     public bool IsFullScreen => IsOpen && (RL.IsWindowState(RlConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen());
 
     /// <summary>Opens the window, the renderer and the audio output; false when no window can be opened.</summary>
@@ -60,12 +64,15 @@ public sealed class RaylibHost : IDisposable
         RL.SetConfigFlags(RlConfigFlags.ResizableWindow | RlConfigFlags.HiddenWindow);
         var (w, h) = Options.Size ?? (WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
         RL.InitWindow(w, h, Options.Title);
+        GraphicsRenderer = RaylibLog.EndWindowOpening();
         if (!RL.IsWindowReady())
         {
             Engine.Log.Error("The window could not be opened (is there a display?)");
             return false;
         }
         IsOpen = true;
+        if (Options.IconFiles.Count > 0)
+            WindowIcon.Apply(Options.IconFiles, Engine.Log);
         if (Options.Size == null)
             FitToMonitor();
         RL.SetWindowMinSize(120, 200);
@@ -93,7 +100,7 @@ public sealed class RaylibHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var frameTarget = 1.0 / Math.Max(1, Options.TargetFrameRate);
         var first = true;
-        while (!RL.WindowShouldClose() && !Engine.QuitRequested)
+        while (!RL.WindowShouldClose() && !Engine.QuitRequested && !_closeRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)(first ? frameTarget : now - last);
@@ -120,11 +127,15 @@ public sealed class RaylibHost : IDisposable
             RL.EndDrawing();
             if (limitReached)
                 break;
+            Options.AfterFrame?.Invoke(FramesRun);
         }
         if (!ScreenshotSaved && Options.ScreenshotPath != null && !RL.IsWindowMinimized())
             RedrawAndSaveScreenshot();
         Close();
     }
+
+    /// <summary>Closes the window after the current frame, as its close button does; callable from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
 
     /// <summary>Switches between a window and borderless full screen (what works reliably under X11).</summary>
     public void ToggleFullScreen()

@@ -22,6 +22,12 @@ public sealed class RaylibHostOptions
     /// <summary>Save the last frame as a PNG here when the host quits.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>PNG files of the window's icon, one per size.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
+
+    /// <summary>Called after every frame with the number of frames run, outside the engine.</summary>
+    public Action<int>? AfterFrame { get; init; }
+
     /// <summary>Open the audio output (otherwise sound runs silent).</summary>
     public bool OpenAudio { get; init; } = true;
 }

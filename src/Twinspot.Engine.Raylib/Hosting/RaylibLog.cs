@@ -10,13 +10,42 @@ namespace Twinspot.Engine.Raylib.Hosting;
 /// <summary>Sends the native library's warnings and errors to the engine's log.</summary>
 internal static unsafe class RaylibLog
 {
-    private static Log? _target;
+    private const string RendererPrefix = "> Renderer:";
+    private const string VersionPrefix = "> Version:";
 
+    private static Log? _target;
+    private static bool _opening;
+    private static string? _renderer;
+    private static string? _version;
+
+    /// <summary>
+    /// Routes the library's messages to <paramref name="log"/>. Until <see cref="EndWindowOpening"/> its
+    /// information messages are read too, for the graphics device they name; none of them is logged.
+    /// </summary>
     public static void RouteTo(Log log)
     {
         _target = log;
-        RL.SetTraceLogLevel(RlTraceLogLevel.Warning);
+        _opening = true;
+        _renderer = _version = null;
+        RL.SetTraceLogLevel(RlTraceLogLevel.Info);
         RL.SetTraceLogCallback(&OnMessage);
+    }
+
+    /// <summary>Back to warnings and errors only; returns the OpenGL renderer and version seen while the window opened.</summary>
+    public static string? EndWindowOpening()
+    {
+        _opening = false;
+        RL.SetTraceLogLevel(RlTraceLogLevel.Warning);
+        return _renderer == null ? null : _version == null ? _renderer : $"{_renderer}, {_version}";
+    }
+
+    private static void NoteDevice(string message)
+    {
+        var text = message.Trim();
+        if (text.StartsWith(RendererPrefix, StringComparison.Ordinal))
+            _renderer ??= text[RendererPrefix.Length..].Trim();
+        else if (text.StartsWith(VersionPrefix, StringComparison.Ordinal))
+            _version ??= text[VersionPrefix.Length..].Trim();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -27,7 +56,14 @@ internal static unsafe class RaylibLog
             return;
         try
         {
-            var message = "raylib: " + RlLogging.GetLogMessage((nint)text, (nint)args);
+            var raw = RlLogging.GetLogMessage((nint)text, (nint)args);
+            if ((RlTraceLogLevel)level < RlTraceLogLevel.Warning)
+            {
+                if (_opening)
+                    NoteDevice(raw);
+                return;
+            }
+            var message = "raylib: " + raw;
             switch ((RlTraceLogLevel)level)
             {
                 case RlTraceLogLevel.Error:

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Twinspot.Engine.Routines;
 
 namespace Twinspot.Engine.Core;
@@ -7,6 +8,8 @@ namespace Twinspot.Engine.Core;
 /// Behaviour attached to a scene object. Override the hooks that matter; the engine calls only
 /// the per-frame hooks a type actually overrides.
 /// </summary>
+// Every component type keeps its methods in a trimmed build, so its overrides can be looked up.
+[DynamicallyAccessedMembers(ComponentHooks.Looked)]
 public abstract class Component
 {
     private SceneObject? _owner;
@@ -94,12 +97,15 @@ public abstract class Component
 /// <summary>Which per-frame hooks a component type overrides, found once per type.</summary>
 internal sealed class ComponentHooks
 {
+    internal const DynamicallyAccessedMemberTypes Looked =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly Dictionary<Type, ComponentHooks> Cache = new();
 
     public bool HasUpdate { get; private init; }
     public bool HasLateUpdate { get; private init; }
 
-    public static ComponentHooks For(Type type)
+    public static ComponentHooks For([DynamicallyAccessedMembers(Looked)] Type type)
     {
         lock (Cache)
         {
@@ -116,7 +122,7 @@ internal sealed class ComponentHooks
         }
     }
 
-    private static bool Overrides(Type type, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Looked)] Type type, string method)
     {
         var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic |
                                        System.Reflection.BindingFlags.Public, Type.EmptyTypes);

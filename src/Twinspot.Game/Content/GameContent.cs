@@ -8,7 +8,7 @@ using Loc = Twinspot.Game.Localization.Localization;
 namespace Twinspot.Game.Content;
 
 /// <summary>Loads the game's authored data files; a file that cannot be read stops the start with its name and fault.</summary>
-public static class GameContent
+public static partial class GameContent
 {
     public const string ConfigFile = "config/metagame.json";
     public const string StringsFile = "strings/strings.json";
@@ -34,14 +34,18 @@ public static class GameContent
         }
     }
 
-    private static readonly JsonSerializerOptions ConfigJson = new()
+    private static readonly ConfigJsonContext ConfigJson = new(new JsonSerializerOptions
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter() },
-    };
+    });
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(MetagameConfig))]
+    private sealed partial class ConfigJsonContext : JsonSerializerContext;
 
     public static MetagameConfig LoadConfig(AssetStore assets) => ParseConfig(ReadShipped(assets, ConfigFile), ConfigFile);
 
@@ -50,7 +54,7 @@ public static class GameContent
         MetagameConfig? config;
         try
         {
-            config = JsonSerializer.Deserialize<MetagameConfig>(json, ConfigJson);
+            config = JsonSerializer.Deserialize(json, ConfigJson.MetagameConfig);
         }
         catch (JsonException e)
         {

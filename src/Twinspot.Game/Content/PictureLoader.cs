@@ -9,18 +9,22 @@ namespace Twinspot.Game.Content;
 /// Reads a picture folder (picture.json and one PNG per layer) and refuses a picture whose files
 /// are missing, malformed or inconsistent, naming the file and the fault.
 /// </summary>
-public static class PictureLoader
+public static partial class PictureLoader
 {
     public const string Folder = "pictures";
     public const string DescriptionFile = "picture.json";
 
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly PictureJson Json = new(new JsonSerializerOptions
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
-    };
+    });
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(PhotoshopHog))]
+    private sealed partial class PictureJson : JsonSerializerContext;
 
     public static string PathOf(string locationId, string file) => $"{Folder}/{locationId}/{file}";
 
@@ -50,7 +54,7 @@ public static class PictureLoader
         PhotoshopHog? picture;
         try
         {
-            picture = JsonSerializer.Deserialize<PhotoshopHog>(text, Json);
+            picture = JsonSerializer.Deserialize(text, Json.PhotoshopHog);
         }
         catch (JsonException e)
         {

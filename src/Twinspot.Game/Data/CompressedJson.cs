@@ -1,31 +1,59 @@
+using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Twinspot.Game.Data;
 
 /// <summary>A record as JSON, UTF-8, a zlib stream at the highest level, then Base64; and back.</summary>
-public static class CompressedJson
+public static partial class CompressedJson
 {
+    private const string ReflectionNote = "Reads and writes any type by reflection; the game's own records go through the typed overloads.";
+
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, Converters = { new TextAsString() } };
 
-    public static string Encode<T>(T value)
+    /// <summary>The records the game exports this way, with their public fields.</summary>
+    [JsonSourceGenerationOptions(IncludeFields = true, Converters = [typeof(TextAsString)])]
+    [JsonSerializable(typeof(ProfileData))]
+    [JsonSerializable(typeof(MetagameConfig))]
+    internal sealed partial class ExportJson : JsonSerializerContext;
+
+    public static string Encode(ProfileData value) => Encode(value, ExportJson.Default.ProfileData);
+    public static string Encode(MetagameConfig value) => Encode(value, ExportJson.Default.MetagameConfig);
+
+    public static T Decode<T>(string text, JsonTypeInfo<T> type) => Parse(Inflate(text), type);
+
+    public static string Encode<T>(T value, JsonTypeInfo<T> type) => Deflate(JsonSerializer.Serialize(value, type));
+
+    [RequiresUnreferencedCode(ReflectionNote)]
+    [RequiresDynamicCode(ReflectionNote)]
+    public static string Encode<T>(T value) => Deflate(JsonSerializer.Serialize(value, Options));
+
+    [RequiresUnreferencedCode(ReflectionNote)]
+    [RequiresDynamicCode(ReflectionNote)]
+    public static T Decode<T>(string text) =>
+        JsonSerializer.Deserialize<T>(Inflate(text), Options) ?? throw new InvalidDataException("The compressed text holds no record");
+
+    private static T Parse<T>(string json, JsonTypeInfo<T> type) =>
+        JsonSerializer.Deserialize(json, type) ?? throw new InvalidDataException("The compressed text holds no record");
+
+    private static string Deflate(string text)
     {
-        var json = Encoding.UTF8.GetBytes(JsonSerializer.Serialize(value, Options));
+        var json = Encoding.UTF8.GetBytes(text);
         using var output = new MemoryStream();
         using (var zlib = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
             zlib.Write(json);
         return Convert.ToBase64String(output.ToArray());
     }
 
-    public static T Decode<T>(string text)
+    private static string Inflate(string text)
     {
         var bytes = Convert.FromBase64String(text);
         using var input = new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress);
         using var reader = new StreamReader(input, Encoding.UTF8);
-        return JsonSerializer.Deserialize<T>(reader.ReadToEnd(), Options)
-               ?? throw new InvalidDataException("The compressed text holds no record");
+        return reader.ReadToEnd();
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace Twinspot.Game.Data;
@@ -8,11 +9,19 @@ public static class JsonHelper
     private static readonly JsonSerializerOptions Compact = new() { IncludeFields = true };
     private static readonly JsonSerializerOptions Pretty = new() { IncludeFields = true, WriteIndented = true };
 
+    private const string ReflectionNote = "Reads and writes any element type by reflection.";
+
+    [RequiresUnreferencedCode(ReflectionNote)]
+    [RequiresDynamicCode(ReflectionNote)]
     public static T[] FromJson<T>(string json) =>
         JsonSerializer.Deserialize<Wrapper<T>>(json, Compact)?.Items ?? Array.Empty<T>();
 
+    [RequiresUnreferencedCode(ReflectionNote)]
+    [RequiresDynamicCode(ReflectionNote)]
     public static string ToJson<T>(T[] array) => ToJson(array, false);
 
+    [RequiresUnreferencedCode(ReflectionNote)]
+    [RequiresDynamicCode(ReflectionNote)]
     public static string ToJson<T>(T[] array, bool prettyPrint) =>
         JsonSerializer.Serialize(new Wrapper<T> { Items = array }, prettyPrint ? Pretty : Compact);
 

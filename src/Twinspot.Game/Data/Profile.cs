@@ -170,10 +170,10 @@ public sealed class Profile
 
     public static string GetCompressedString(ProfileData data) => CompressedJson.Encode(data);
 
-    public static ProfileData GetProfileData(int version, string str) => CompressedJson.Decode<ProfileData>(str);
+    public static ProfileData GetProfileData(int version, string str) => CompressedJson.Decode(str, CompressedJson.ExportJson.Default.ProfileData);
 
     public static void LoadFromCompressedString(int version, string str) =>
-        Instance!._Data = VersionStep(CompressedJson.Decode<ProfileData>(str));
+        Instance!._Data = VersionStep(CompressedJson.Decode(str, CompressedJson.ExportJson.Default.ProfileData));
 
     /// <summary>Editor-only operations; the desktop game has no editor, so they do nothing.</summary>
     public static void SaveEditor(string path, bool withTime)

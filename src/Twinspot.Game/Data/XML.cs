@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using System.Xml;
 using System.Xml.Serialization;
@@ -8,10 +9,27 @@ namespace Twinspot.Game.Data;
 /// <summary>Objects to XML text and back, with the stored profile's element layout.</summary>
 public static class XML
 {
+    // The serialiser reads the type's public fields and properties by reflection: the annotation keeps
+    // them in a trimmed build. The records stored this way hold only numbers, texts and enumerations.
+    private const DynamicallyAccessedMemberTypes Kept = DynamicallyAccessedMemberTypes.All;
+    private const string KeptNote = "The serialised type's members are kept by its DynamicallyAccessedMembers annotation.";
+    private const string ReflectionNote = "The run-time type's members may be trimmed; use the generic overload.";
+
     /// <summary>Reads a text asset by name; the game points it at its assets folder.</summary>
     public static Func<string, string?> ReadResource { get; set; } = _ => null;
 
+    /// <summary>The XML of <paramref name="obj"/> as a <typeparamref name="T"/> (the declaration names UTF-16).</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptNote)]
+    public static string SerializeToString<[DynamicallyAccessedMembers(Kept)] T>(T obj)
+    {
+        var serializer = new XmlSerializer(typeof(T));
+        using var writer = new StringWriter();
+        serializer.Serialize(writer, obj);
+        return writer.ToString();
+    }
+
     /// <summary>The XML of <paramref name="obj"/> by its run-time type (the declaration names UTF-16).</summary>
+    [RequiresUnreferencedCode(ReflectionNote)]
     public static string SerializeToString(object obj)
     {
         var serializer = new XmlSerializer(obj.GetType());
@@ -24,7 +42,8 @@ public static class XML
     public const int MaxCharacters = 1 << 20;
 
     /// <summary>Reads a T from the text, without document types or entities and at most <see cref="MaxCharacters"/> long; errors reach the caller.</summary>
-    public static T DeserializeFromString<T>(string xml)
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptNote)]
+    public static T DeserializeFromString<[DynamicallyAccessedMembers(Kept)] T>(string xml)
     {
         var serializer = new XmlSerializer(typeof(T));
         var settings = new XmlReaderSettings
@@ -38,6 +57,7 @@ public static class XML
     }
 
     /// <summary>Writes the XML of <paramref name="obj"/> to a file as UTF-8; errors are logged.</summary>
+    [RequiresUnreferencedCode(ReflectionNote)]
     public static void SaveToFile(string fileName, object obj)
     {
         try
@@ -55,7 +75,7 @@ public static class XML
         }
     }
 
-    public static T? LoadFromFile<T>(string fileName)
+    public static T? LoadFromFile<[DynamicallyAccessedMembers(Kept)] T>(string fileName)
     {
         byte[]? bytes;
         try
@@ -75,7 +95,7 @@ public static class XML
         return Parse<T>(bytes);
     }
 
-    public static T? LoadFromResources<T>(string fileName)
+    public static T? LoadFromResources<[DynamicallyAccessedMembers(Kept)] T>(string fileName)
     {
         string? text;
         try
@@ -94,9 +114,10 @@ public static class XML
         return Parse<T>(text);
     }
 
-    private static T? Parse<T>(string text) => Parse<T>(Encoding.UTF8.GetBytes(text));
+    private static T? Parse<[DynamicallyAccessedMembers(Kept)] T>(string text) => Parse<T>(Encoding.UTF8.GetBytes(text));
 
-    private static T? Parse<T>(byte[] bytes)
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptNote)]
+    private static T? Parse<[DynamicallyAccessedMembers(Kept)] T>(byte[] bytes)
     {
         using var stream = new MemoryStream(bytes);
         try

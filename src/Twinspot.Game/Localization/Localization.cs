@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Twinspot.Engine.Core;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
@@ -7,7 +8,7 @@ using Twinspot.Game.Hog;
 namespace Twinspot.Game.Localization;
 
 /// <summary>The string table: one entry per <see cref="StringName"/>, one text per language.</summary>
-public class Localization : Component
+public partial class Localization : Component
 {
     public const string BootScene = "Loader";
 
@@ -93,7 +94,7 @@ public class Localization : Component
         StringTableFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<StringTableFile>(json, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+            file = JsonSerializer.Deserialize(json, StringTableJson.Default.StringTableFile);
         }
         catch (JsonException e)
         {
@@ -111,6 +112,10 @@ public class Localization : Component
         }
         return list;
     }
+
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+    [JsonSerializable(typeof(StringTableFile))]
+    private sealed partial class StringTableJson : JsonSerializerContext;
 
     private sealed class StringTableFile
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 
@@ -61,11 +62,15 @@ public sealed class PlatformStringsData
         var data = new PlatformStringsData();
         var text = GamePlatform.Engine?.Assets.Exists(ResourceFile) == true ? GamePlatform.Engine.Assets.ReadText(ResourceFile) : null;
         if (text != null)
-            data.platformStrings = JsonSerializer.Deserialize<List<PlatformString>>(text, new JsonSerializerOptions { IncludeFields = true }) ?? new();
+            data.platformStrings = JsonSerializer.Deserialize(text, PlatformStringJson.Default.ListPlatformString) ?? new();
         data.Validate();
         return data;
     }
 }
+
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(List<PlatformString>))]
+internal sealed partial class PlatformStringJson : JsonSerializerContext;
 
 /// <summary>A localised text of an external dialog by language code.</summary>
 [Serializable]

@@ -41,7 +41,7 @@ public class DesktopApplicationInfoTests
     {
         var version = DesktopApplicationInfo.VersionOf(typeof(DesktopApplicationInfoTests).Assembly);
 
-        Assert.Equal("1.0.0", version);
+        Assert.Equal("1.1.0", version); // the solution's version, with the commit after a plus in the attribute
         Assert.Equal(DesktopApplicationInfo.UnknownVersion, DesktopApplicationInfo.VersionOf(null));
     }
 

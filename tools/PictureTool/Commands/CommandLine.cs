@@ -5,10 +5,10 @@ using Twinspot.Tools.PictureTool.Preview;
 
 namespace Twinspot.Tools.PictureTool.Commands;
 
-/// <summary>The tool's commands: import-svg, validate and preview.</summary>
+/// <summary>The tool's commands: import-svg, validate, preview and help; the others are listed here and run elsewhere.</summary>
 public static class CommandLine
 {
-    private const string Usage = """
+    public const string Usage = """
         usage:
           import-svg <picture.svg> [--out <folder>]   render the layered SVG into <folder>/<file name>/ (default: assets/pictures)
           validate <picture folder>                     check picture.json and its layer files
@@ -17,6 +17,9 @@ public static class CommandLine
           export-ora <picture folder> <picture.ora>     the folder as layer groups, to edit in a painting program
           validate-pack [--assets <folder>]
           contact-sheet <out.png> [--assets <folder>]
+          app-icon [--art <folder>] [--assets <folder>] [--packaging <folder>]
+                                                        render the game's icon (art/icons/app.svg) to its PNG sizes, .ico and .icns
+          help                                          show this list
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
@@ -28,6 +31,7 @@ public static class CommandLine
                 "import-svg" => ImportSvg(args[1..], output, errors),
                 "validate" => Validate(args[1..], output, errors),
                 "preview" => RunPreview(args[1..], output, errors),
+                "help" or "--help" or "-h" => Help(output),
                 _ => Fail(errors, "unknown command <" + args[0] + ">\n" + Usage),
             };
         }
@@ -115,6 +119,12 @@ public static class CommandLine
         using var bitmap = PreviewComposer.Compose(folder, new PreviewOptions { Without = without, WithoutItems = withoutItems, Outline = outline });
         PreviewComposer.WritePng(bitmap, positional[1]);
         output.WriteLine("preview written to " + positional[1]);
+        return 0;
+    }
+
+    private static int Help(TextWriter output)
+    {
+        output.Write(Usage);
         return 0;
     }
 

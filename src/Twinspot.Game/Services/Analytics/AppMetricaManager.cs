@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
 using Twinspot.Game.Core;
@@ -7,9 +8,12 @@ using Twinspot.Game.Core;
 namespace Twinspot.Game.Services.Analytics;
 
 /// <summary>The app-analytics service: user-profile attributes and purchase revenue.</summary>
-public class AppMetricaManager : Component
+public partial class AppMetricaManager : Component
 {
-    private static readonly JsonSerializerOptions ReceiptJson = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
+    [JsonSourceGenerationOptions(IncludeFields = true, PropertyNameCaseInsensitive = true)]
+    [JsonSerializable(typeof(Receipt))]
+    [JsonSerializable(typeof(PayloadAndroid))]
+    private sealed partial class RevenueReceiptJson : JsonSerializerContext;
 
     public static AppMetricaManager? Instance { get; private set; }
 
@@ -53,8 +57,8 @@ public class AppMetricaManager : Component
         {
             try
             {
-                var receipt = JsonSerializer.Deserialize<Receipt>(purchase.Receipt, ReceiptJson);
-                var payload = string.IsNullOrEmpty(receipt?.Payload) ? null : JsonSerializer.Deserialize<PayloadAndroid>(receipt.Payload, ReceiptJson);
+                var receipt = JsonSerializer.Deserialize(purchase.Receipt, RevenueReceiptJson.Default.Receipt);
+                var payload = string.IsNullOrEmpty(receipt?.Payload) ? null : JsonSerializer.Deserialize(receipt.Payload, RevenueReceiptJson.Default.PayloadAndroid);
                 report = report with
                 {
                     ProductId = purchase.Product.Id,

@@ -10,7 +10,7 @@ namespace Twinspot.Game.Services.Ads.House;
 /// The ad service's own record of the user's consent: one small file in the data folder, replaced
 /// as a whole (temporary file, flushed, renamed). A missing or unreadable file means no consent.
 /// </summary>
-public sealed class ConsentStore
+public sealed partial class ConsentStore
 {
     public const string FileName = "house_ads_consent.json";
 
@@ -32,7 +32,7 @@ public sealed class ConsentStore
         {
             if (DataFile.ReadTextIfExists(FilePath, MaxBytes) is not { } text)
                 return false;
-            var record = JsonSerializer.Deserialize<Record>(text);
+            var record = JsonSerializer.Deserialize(text, RecordJson.Default.Record);
             return record?.HasUserConsent ?? false;
         }
         catch (DataFileRefusedException e)
@@ -57,7 +57,7 @@ public sealed class ConsentStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Record { HasUserConsent = hasUserConsent });
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(new Record { HasUserConsent = hasUserConsent }, RecordJson.Default.Record);
             File.Delete(temporary);
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -85,6 +85,9 @@ public sealed class ConsentStore
         {
         }
     }
+
+    [JsonSerializable(typeof(Record))]
+    private sealed partial class RecordJson : JsonSerializerContext;
 
     private sealed class Record
     {

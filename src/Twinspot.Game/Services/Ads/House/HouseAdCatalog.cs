@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Game.Core;
@@ -28,12 +29,14 @@ public sealed record HouseAdLabels(string Ad, string Studio, string Play, string
 }
 
 /// <summary>The house ads on offer, read from the assets; a faulty entry is left out, a missing catalogue leaves one built-in ad.</summary>
-public sealed class HouseAdCatalog
+public sealed partial class HouseAdCatalog
 {
     public static readonly HouseAdCreative Fallback = new("twinspot", "Twinspot", "Find every difference before the clock runs out.",
         HouseAdMotif.Orchard, new Color(0.36f, 0.72f, 0.93f), new Color(0.9f, 0.97f, 1f), new Color(0.95f, 0.33f, 0.18f));
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip)]
+    [JsonSerializable(typeof(CatalogFile))]
+    private sealed partial class CatalogJson : JsonSerializerContext;
 
     private readonly Func<LanguageType, HouseAdLabels> _labelsIn;
 
@@ -70,7 +73,7 @@ public sealed class HouseAdCatalog
         CatalogFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<CatalogFile>(json, Options);
+            file = JsonSerializer.Deserialize(json, CatalogJson.Default.CatalogFile);
         }
         catch (JsonException e)
         {

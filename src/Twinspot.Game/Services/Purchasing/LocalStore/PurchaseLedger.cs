@@ -29,7 +29,7 @@ public sealed class LedgerEntry
 /// confirmed. Every change is written at once, atomically. A file that cannot be read is moved aside
 /// (never deleted) and the ledger starts empty.
 /// </summary>
-public sealed class PurchaseLedger
+public sealed partial class PurchaseLedger
 {
     public const string FileName = "store-ledger.json";
     public const string CorruptSuffix = ".corrupt-";
@@ -41,7 +41,9 @@ public sealed class PurchaseLedger
     /// <summary>Most purchases a ledger may list: owned products and the few waiting for their grant.</summary>
     public const int MaxEntries = 200;
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNameCaseInsensitive = true };
+    [JsonSourceGenerationOptions(WriteIndented = true, PropertyNameCaseInsensitive = true)]
+    [JsonSerializable(typeof(LedgerFile))]
+    private sealed partial class LedgerJson : JsonSerializerContext;
 
     private readonly List<LedgerEntry> _entries = new();
     private readonly Log _log;
@@ -87,7 +89,7 @@ public sealed class PurchaseLedger
         {
             if (DataFile.ReadTextIfExists(FilePath, MaxBytes) is not { } text)
                 return;
-            var data = JsonSerializer.Deserialize<LedgerFile>(text, Json);
+            var data = JsonSerializer.Deserialize(text, LedgerJson.Default.LedgerFile);
             var problem = Validate(data);
             if (problem == null)
             {
@@ -154,7 +156,7 @@ public sealed class PurchaseLedger
         }
         try
         {
-            var text = JsonSerializer.Serialize(new LedgerFile { Version = FormatVersion, Purchases = _entries }, Json);
+            var text = JsonSerializer.Serialize(new LedgerFile { Version = FormatVersion, Purchases = _entries }, LedgerJson.Default.LedgerFile);
             AtomicFile.WriteAllText(FilePath, text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
@@ -14,18 +16,16 @@ public sealed record CatalogueProduct(string Id, int Tier, TranslatedText Title,
 /// a price list per currency. Read from two shipped files; entries that make no sense are left out
 /// with a warning, so one bad line costs one product or one currency, not the store.
 /// </summary>
-public sealed class StoreCatalogue
+public sealed partial class StoreCatalogue
 {
     public const string ProductsFile = "store/products.json";
     public const string PricesFile = "store/prices.json";
     public const int MaxDecimals = 4;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(ProductsFileData))]
+    [JsonSerializable(typeof(PricesFileData))]
+    private sealed partial class StoreJson : JsonSerializerContext;
 
     private readonly Dictionary<string, CatalogueProduct> _products;
     private readonly Dictionary<string, CurrencyPriceList> _currencies;
@@ -64,8 +64,8 @@ public sealed class StoreCatalogue
     /// <summary>Reads both files' texts; throws <see cref="InvalidDataException"/> when one is not a catalogue at all.</summary>
     public static StoreCatalogue Parse(string productsJson, string pricesJson, Log log)
     {
-        var productsFile = Deserialize<ProductsFileData>(productsJson, ProductsFile);
-        var pricesFile = Deserialize<PricesFileData>(pricesJson, PricesFile);
+        var productsFile = Deserialize(productsJson, ProductsFile, StoreJson.Default.ProductsFileData);
+        var pricesFile = Deserialize(pricesJson, PricesFile, StoreJson.Default.PricesFileData);
         var products = new List<CatalogueProduct>();
         foreach (var p in productsFile.Products ?? [])
         {
@@ -102,11 +102,11 @@ public sealed class StoreCatalogue
             : null;
     }
 
-    private static T Deserialize<T>(string text, string file) where T : class
+    private static T Deserialize<T>(string text, string file, JsonTypeInfo<T> type) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Json) ?? throw new InvalidDataException($"{file} is empty");
+            return JsonSerializer.Deserialize(text, type) ?? throw new InvalidDataException($"{file} is empty");
         }
         catch (JsonException e)
         {
