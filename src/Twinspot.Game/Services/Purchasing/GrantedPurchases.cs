@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Twinspot.Engine.Platform;
 
 namespace Twinspot.Game.Services.Purchasing;
@@ -9,7 +10,7 @@ namespace Twinspot.Game.Services.Purchasing;
 /// save and its confirmation is recognised and not granted a second time. Only the latest
 /// <see cref="Kept"/> are remembered; a store reports a purchase again only until it is confirmed.
 /// </summary>
-public static class GrantedPurchases
+public static partial class GrantedPurchases
 {
     public const string Key = "GrantedPurchases";
     public const int Kept = 64;
@@ -28,7 +29,7 @@ public static class GrantedPurchases
         list.Add(transactionId);
         if (list.Count > Kept)
             list.RemoveRange(0, list.Count - Kept);
-        preferences.SetString(Key, JsonSerializer.Serialize(list));
+        preferences.SetString(Key, JsonSerializer.Serialize(list, GrantedJson.Default.ListString));
     }
 
     private static List<string> Read(IPreferences preferences)
@@ -38,11 +39,14 @@ public static class GrantedPurchases
             return new List<string>();
         try
         {
-            return JsonSerializer.Deserialize<List<string>>(text)?.Where(t => !string.IsNullOrEmpty(t)).ToList() ?? new List<string>();
+            return JsonSerializer.Deserialize(text, GrantedJson.Default.ListString)?.Where(t => !string.IsNullOrEmpty(t)).ToList() ?? new List<string>();
         }
         catch (JsonException)
         {
             return new List<string>();
         }
     }
+
+    [JsonSerializable(typeof(List<string>))]
+    private sealed partial class GrantedJson : JsonSerializerContext;
 }
