@@ -5,6 +5,7 @@ using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Raylib.Hosting;
 using Twinspot.Game.Content;
+using Twinspot.Game.Core;
 using Twinspot.Game.Scenes;
 
 namespace Twinspot.Desktop;
@@ -48,10 +49,16 @@ public static class DesktopApp
         var loadsScene = engine.Scenes.IsRegistered(scene);
         if (!loadsScene && scene != BackendCheckScene)
         {
-            var known = engine.Scenes.RegisteredNames.Append(BackendCheckScene).Distinct().Order(StringComparer.Ordinal);
-            stderr.WriteLine($"twinspot: unknown scene '{scene}' (known: {string.Join(", ", known)})");
+            stderr.Write(SceneList.Unknown(scene, engine.Scenes.RegisteredNames.Append(BackendCheckScene)));
             return ExitUsage;
         }
+        Loader.LanguageOverride = options.Language;
+        // A screen on its own plays a sample player in a data folder of its own, so the player's data stays as it is.
+        using var sample = ScreenCatalogue.Find(scene) is { Stage: not ScreenStage.Own } && options.DataDirectory == null
+            ? new SampleDataFolder()
+            : null;
+        if (sample != null)
+            options = options with { DataDirectory = sample.Path };
 
         using var host = new RaylibHost(engine, new RaylibHostOptions
         {
