@@ -19,6 +19,9 @@ public static class DesktopApp
     /// <summary>The backend's own check screen of blend modes, textures and text.</summary>
     public const string BackendCheckScene = "backend-check";
 
+    /// <summary>Frames a screen with a scene of its own runs before its screenshot, when no frame count is given.</summary>
+    public const int OwnSceneScreenshotFrames = 60;
+
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
@@ -59,6 +62,14 @@ public static class DesktopApp
             : null;
         if (sample != null)
             options = options with { DataDirectory = sample.Path };
+        // A screenshot of a screen without a frame count is taken as soon as the screen has opened
+        // (a screen with a scene of its own has opened after a second).
+        if (ScreenCatalogue.Find(scene) is { } screen && options.ScreenshotPath != null && options.Frames == null)
+        {
+            ScreenPreview.QuitWhenReady = screen.Stage != ScreenStage.Own;
+            if (screen.Stage == ScreenStage.Own)
+                options = options with { Frames = OwnSceneScreenshotFrames };
+        }
 
         using var host = new RaylibHost(engine, new RaylibHostOptions
         {

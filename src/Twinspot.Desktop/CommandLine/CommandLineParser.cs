@@ -21,7 +21,8 @@ public static class CommandLineParser
           --language CODE      play in the language CODE (En, Ru, Fr, Jp, PtBr, Ko, EsEu, De, It,
                                Tr, ZhHans, ZhHant) whatever the profile holds
           --frames N           quit by itself after N frames
-          --screenshot PATH    save the last frame as a PNG file at PATH when quitting
+          --screenshot PATH    save the last frame as a PNG file at PATH when quitting; with a
+                               screen NAME and no --frames, as soon as the screen has opened
           --remote-settings SOURCE
                                read remote settings from the file or https address SOURCE
                                (default: remote-settings.json in the data folder)

@@ -24,6 +24,9 @@ public sealed class ScreenPreviewScene(CatalogueScreen screen, MetagameConfig co
         var engine = scene.Engine;
         Loader.ProfileLoaded = SamplePlayer;
         Loader.HoldBoot = screen.Stage == ScreenStage.Boot ? () => true : null;
+        // Every advertisement the screen may show is filled at the first try.
+        if (engine.Services.TryGet<Engine.Platform.IAdMediation>() is Services.Ads.House.HouseAdMediation house)
+            house.Settings.FillRate = 1f;
         new BootScene(config, strings).Build(scene);
         var preview = engine.CreateObject(PreviewName);
         engine.DontDestroyOnLoad(preview);
@@ -58,6 +61,9 @@ public sealed class ScreenPreview : Component
 
     public static ScreenPreview? Current { get; private set; }
 
+    /// <summary>Quit the program once the screen has settled, so the host saves its screenshot of it then.</summary>
+    public static bool QuitWhenReady { get; set; }
+
     /// <summary>The screen is open and its opening has played.</summary>
     public bool IsReady => _settled >= SettleFrames;
 
@@ -85,6 +91,8 @@ public sealed class ScreenPreview : Component
             return;
         }
         _settled = Screen.IsOpen(Engine) ? _settled + 1 : 0;
+        if (_settled == SettleFrames && QuitWhenReady)
+            Engine.RequestQuit();
     }
 
     private bool StageReady()

@@ -57,8 +57,8 @@ public static class ConsentDialogBuilder
         var face = ui.Fill(rect, UITheme.Darker(UITheme.Well, 0.9f), 55f);
         var inner = ui.Rect("Face", rect.SceneObject, Vector2.Zero, Vector2.One, 4f);
         ui.Fill(inner, UITheme.Well, 51f, raycastTarget: false);
-        var caption = ui.Label(rect.SceneObject, "Caption", "", UITheme.SmallSize, UITheme.Link, bold: true);
-        caption.WordWrap = false;
+        // Long link names take two lines before they shrink.
+        UIBuilder.Inset(ui.Label(rect.SceneObject, "Caption", "", UITheme.SmallSize, UITheme.Link, bold: true));
         var button = rect.SceneObject.AddComponent<Button>(b =>
         {
             b.TargetGraphic = face;

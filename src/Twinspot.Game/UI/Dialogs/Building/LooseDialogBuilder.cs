@@ -19,8 +19,16 @@ public static class LooseDialogBuilder
     public const string CloseButtonName = "Close";
 
     private const float ButtonGap = 36f;
+    private const float VideoSignSize = 84f;
+    private const float VideoSignLeft = 34f;
+
+    /// <summary>The part of the extra-time button's width the video sign takes, with a gap after it.</summary>
+    private const float VideoSignRoom = VideoSignLeft + VideoSignSize + 12f;
 
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1240f);
+
+    /// <summary>The window in a wide screen: the clock on the left, the two buttons on the right.</summary>
+    public static readonly Vector2 WideWindowSize = new(1600f, 820f);
 
     private static readonly Color ClockFace = new(1f, 0.99f, 0.96f);
     private static readonly Color ClockHand = new(0.22f, 0.2f, 0.3f);
@@ -32,11 +40,26 @@ public static class LooseDialogBuilder
         LooseDialog? dialog = null;
         frame.CloseButton(() => dialog?.OnClose()).SceneObject.Name = CloseButtonName;
 
-        AlarmClock(ui, frame.Content.SceneObject);
+        var clock = AlarmClock(ui, frame.Content.SceneObject);
 
         var extra = StackedButton(ui, frame.Footer.SceneObject, ExtraTimeButtonName, ButtonStyle.Primary, 1f, () => dialog?.OnUse());
         VideoSign(ui, extra);
         var restart = StackedButton(ui, frame.Footer.SceneObject, RestartButtonName, ButtonStyle.Neutral, 0f, () => dialog?.OnRestart());
+        DialogFrame.CaptionSize(restart, DialogFrame.LargeCaptionSize);
+        // The caption keeps clear of the video sign at the button's left.
+        var extraCaption = DialogFrame.CaptionSize(extra, DialogFrame.LargeCaptionSize)!.RectTransform;
+        extraCaption.SizeDelta = new Vector2(extraCaption.SizeDelta.X - VideoSignRoom, extraCaption.SizeDelta.Y);
+        extraCaption.AnchoredPosition += new Vector2(VideoSignRoom / 2f, 0f);
+
+        var shape = frame.WideShape(WideWindowSize);
+        var content = frame.ContentDownToBottom();
+        shape.Add(frame.Content, content);
+        var contentHeight = WideWindowSize.Y + content.SizeDelta.Y;
+        shape.Add(frame.Footer, ResultDialogBuilder.RightHalf(RectPlacement.Of(frame.Footer)) with
+        {
+            Position = new Vector2(0f, UITheme.Padding + (contentHeight - footerHeight) / 2f),
+        });
+        shape.Add(clock, RectPlacement.Of(clock) with { AnchorMin = new Vector2(0.25f, 0.5f), AnchorMax = new Vector2(0.25f, 0.5f) });
 
         dialog = frame.Attach<LooseDialog>(d =>
         {
@@ -65,15 +88,15 @@ public static class LooseDialogBuilder
     private static void VideoSign(UIBuilder ui, Button button)
     {
         var face = button.SceneObject.Transform.Find("Face")?.SceneObject ?? button.SceneObject;
-        const float size = 84f;
-        var badge = ui.Box("Video", face, new Vector2(0f, 0.5f), new Vector2(size, size), new Vector2(34f + size / 2f, 0f));
+        const float size = VideoSignSize;
+        var badge = ui.Box("Video", face, new Vector2(0f, 0.5f), new Vector2(size, size), new Vector2(VideoSignLeft + size / 2f, 0f));
         ui.Fill(badge, UITheme.AccentText, size / 2f, raycastTarget: false);
         var play = ui.Box("Play", badge.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(size * 0.5f, size * 0.5f), new Vector2(3f, 0f));
         ResultArt.Picture(play, ResultArt.Play, UITheme.Accent);
     }
 
     /// <summary>A red alarm clock at zero that shakes now and then.</summary>
-    private static void AlarmClock(UIBuilder ui, SceneObject content)
+    private static RectTransform AlarmClock(UIBuilder ui, SceneObject content)
     {
         var clock = ui.Box("Clock", content, new Vector2(0.5f, 0.5f), new Vector2(420f, 460f), new Vector2(0f, 0f));
         var o = clock.SceneObject;
@@ -111,6 +134,7 @@ public static class LooseDialogBuilder
             p.AddClip(new AnimationClip("Ring", 1.8f) { WrapMode = ClipWrapMode.Loop }.SetCurve("", ClipProperty.LocalRotation, shake));
             p.PlayOnStart = true;
         });
+        return clock;
     }
 
     private static RectTransform Hand(UIBuilder ui, SceneObject clock, Vector2 size)

@@ -20,6 +20,9 @@ public static class ResultDialogBuilder
 
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1500f);
 
+    /// <summary>The window in a wide screen: the rabbit on the left, titles, likes and the button on the right.</summary>
+    public static readonly Vector2 WideWindowSize = new(1700f, 900f);
+
     private static readonly Color LikePill = new(1f, 0.93f, 0.94f);
 
     public static ResultDialog Build(UIBuilder ui, SceneObject parent)
@@ -67,6 +70,28 @@ public static class ResultDialogBuilder
         var count = ui.Label(countArea.SceneObject, "Count", "", UITheme.HeadingSize, LikeToggle.OnColor, bold: true);
 
         var next = frame.FooterButton(NextButtonName, "", ButtonStyle.Secondary, 0, 1, () => dialog?.OnOK());
+        DialogFrame.CaptionSize(next, DialogFrame.LargeCaptionSize);
+
+        var shape = frame.WideShape(WideWindowSize);
+        shape.Add(frame.Content, frame.ContentDownToBottom());
+        shape.Add(frame.Footer, RightHalf(RectPlacement.Of(frame.Footer)));
+        foreach (var titles in new[] { common, soon })
+            shape.Add(titles, RightHalf(RectPlacement.Of(titles)) with { Position = new Vector2(0f, -40f) });
+        // Above the button, which stands a footer's height and the padding over the content's bottom.
+        shape.Add(likes, RectPlacement.Of(likes) with
+        {
+            AnchorMin = new Vector2(0.75f, 0f),
+            AnchorMax = new Vector2(0.75f, 0f),
+            Position = new Vector2(0f, UITheme.ButtonHeight + UITheme.ButtonLip + UITheme.Padding + 110f),
+        });
+        shape.Add(stage, RectPlacement.Of(stage) with
+        {
+            AnchorMin = Vector2.Zero,
+            AnchorMax = new Vector2(0.5f, 1f),
+            SizeDelta = Vector2.Zero,
+            Position = new Vector2(0f, -20f),
+            Scale = 0.85f,
+        });
 
         dialog = frame.Attach<ResultDialog>(d =>
         {
@@ -84,6 +109,10 @@ public static class ResultDialogBuilder
         });
         return dialog;
     }
+
+    /// <summary>The same placement across the right half of the parent instead of its whole width.</summary>
+    internal static RectPlacement RightHalf(RectPlacement p) =>
+        p with { AnchorMin = new Vector2(0.5f, p.AnchorMin.Y), AnchorMax = new Vector2(1f, p.AnchorMax.Y) };
 
     /// <summary>The round heart button; its clips pop the heart and flash a ring around it.</summary>
     private static LikeToggle LikeButton(UIBuilder ui, SceneObject parent, Action onClick)

@@ -19,6 +19,9 @@ public sealed class ScaleToFit : Component
 
     protected override void LateUpdate() => Fit();
 
+    /// <summary>Fits again at once, after the target's size changed.</summary>
+    public void Refit() => Fit();
+
     private void Fit()
     {
         var own = GetComponent<RectTransform>();
