@@ -79,8 +79,51 @@ public class ScreenCatalogueLayoutTests
                         faults.Add($"{button.Name}: caption '{caption.Text}' {why}");
             }
             if (screen.Name == "level")
+                {
                 faults.AddRange(PanelCaptionFaults());
+                faults.AddRange(ViewFaults(width, height, banner));
+            }
+            if (screen.Name is "result" or "lose" && language == "en-US")
+                faults.AddRange(CaptionSizeFaults(root!));
             Assert.True(faults.Count == 0, $"{name} at {width}x{height} in {language}:\n" + string.Join("\n", faults));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void Every_screen_of_the_catalogue_is_a_scene_of_the_game()
+    {
+        var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
+        try
+        {
+            using var run = new GameRun(data.FullName);
+            Assert.All(ScreenCatalogue.Screens, s => Assert.True(run.Host.Engine.Scenes.IsRegistered(s.Name), s.Name));
+            Assert.Equal(ScreenCatalogue.Screens.Count, ScreenCatalogue.Screens.Select(s => s.Name).Distinct().Count());
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_screen_shows_in_the_language_asked_for_whatever_the_system_speaks()
+    {
+        var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
+        try
+        {
+            Twinspot.Game.Core.Loader.LanguageOverride = null;
+            using var run = new GameRun(data.FullName, language: "en-US");
+            Twinspot.Game.Core.Loader.LanguageOverride = Twinspot.Game.Localization.LanguageType.Ru;
+            run.Host.Engine.Scenes.LoadScene("lose");
+            Assert.True(run.Host.StepUntil(() => ScreenPreview.Current is { IsReady: true }, 1800), "the lose screen did not open");
+            var restart = run.Host.Engine.FindComponents<Button>()
+                .Single(b => b.Name == Twinspot.Game.UI.Dialogs.Building.LooseDialogBuilder.RestartButtonName && b.SceneObject.ActiveInHierarchy);
+            Assert.Equal("Начать заново", restart.SceneObject.GetComponentInChildren<Label>()!.Text);
+            Assert.Equal(Twinspot.Game.Localization.LanguageType.Ru, Twinspot.Game.Data.Profile.Data.Language);
         }
         finally
         {
@@ -138,6 +181,39 @@ public class ScreenCatalogueLayoutTests
         var width = label.Layout.ContentSize.X * toScreen;
         if (width > hint.Width + 0.5f)
             yield return $"the hint caption '{label.Text}' is {width:0} px wide under a {hint.Width:0} px button";
+    }
+
+    /// <summary>
+    /// The views are as large as the window lets whole pictures be (they fill its width or the height the
+    /// panels and the banner leave), and the panels sit against them.
+    /// </summary>
+    private static IEnumerable<string> ViewFaults(int width, int height, Rect? banner)
+    {
+        var screen = GameDifferencesDialog.Instance!;
+        var v1 = screen.Controller!.RT!.GetScreenRect();
+        var v2 = screen.Controller2!.RT!.GetScreenRect();
+        var views = new Rect(Math.Min(v1.XMin, v2.XMin), Math.Min(v1.YMin, v2.YMin), 0f, 0f);
+        var viewsWidth = Math.Max(v1.XMax, v2.XMax) - views.X;
+        var viewsHeight = Math.Max(v1.YMax, v2.YMax) - views.Y;
+        var top = screen.TopPanel!.GetScreenRect();
+        var bottom = screen.BottomPanel!.GetScreenRect();
+        var free = height - (banner?.Height ?? 0f) - top.Height - bottom.Height;
+        if (viewsWidth < width - 2f && viewsHeight < free - 2f)
+            yield return $"the views ({viewsWidth:0}x{viewsHeight:0} px) fill neither the width ({width}) nor the height left to them ({free:0})";
+        if (Math.Abs(top.YMin - (views.Y + viewsHeight)) > 1f || Math.Abs(bottom.YMax - views.Y) > 1f)
+            yield return $"the panels ({top}, {bottom}) stand off the views";
+    }
+
+    /// <summary>The buttons' captions are drawn no smaller than the level's caption in its panel.</summary>
+    private static IEnumerable<string> CaptionSizeFaults(SceneObject root)
+    {
+        static float OnScreen(Label l) => l.ResolvedFontSize * l.RectTransform.GetScreenRect().Width / l.RectTransform.Rect.Width;
+        var level = OnScreen(GameDifferencesDialog.Instance!.LevelText!);
+        var labels = new List<Label>();
+        root.GetComponentsInChildren(labels);
+        foreach (var caption in labels.Where(l => l.SceneObject.ActiveInHierarchy && l.Name == "Caption" && l.Text.Length > 0))
+            if (OnScreen(caption) < level - 0.5f)
+                yield return $"the caption '{caption.Text}' is drawn at {OnScreen(caption):0.#} px, smaller than the level's {level:0.#} px";
     }
 
     private static bool Below(RectTransform rect, int sortOrder) => (rect.Canvas?.RootCanvas.SortOrder ?? 0) < sortOrder;

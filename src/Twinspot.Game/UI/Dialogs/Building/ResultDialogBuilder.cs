@@ -21,7 +21,7 @@ public static class ResultDialogBuilder
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1500f);
 
     /// <summary>The window in a wide screen: the rabbit on the left, titles, likes and the button on the right.</summary>
-    public static readonly Vector2 WideWindowSize = new(1700f, 900f);
+    public static readonly Vector2 WideWindowSize = new(1700f, 800f);
 
     private static readonly Color LikePill = new(1f, 0.93f, 0.94f);
 
@@ -82,7 +82,7 @@ public static class ResultDialogBuilder
         {
             AnchorMin = new Vector2(0.75f, 0f),
             AnchorMax = new Vector2(0.75f, 0f),
-            Position = new Vector2(0f, UITheme.ButtonHeight + UITheme.ButtonLip + UITheme.Padding + 110f),
+            Position = new Vector2(0f, UITheme.ButtonHeight + UITheme.ButtonLip + 130f),
         });
         shape.Add(stage, RectPlacement.Of(stage) with
         {
@@ -90,7 +90,7 @@ public static class ResultDialogBuilder
             AnchorMax = new Vector2(0.5f, 1f),
             SizeDelta = Vector2.Zero,
             Position = new Vector2(0f, -20f),
-            Scale = 0.85f,
+            Scale = 0.75f,
         });
 
         dialog = frame.Attach<ResultDialog>(d =>
