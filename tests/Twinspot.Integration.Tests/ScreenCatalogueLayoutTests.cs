@@ -56,41 +56,68 @@ public class ScreenCatalogueLayoutTests
         try
         {
             using var run = Open(data.FullName, name, language, width, height);
-            var engine = run.Host.Engine;
-            var screen = ScreenCatalogue.Find(name)!;
-            var root = screen.Root(engine);
-            Assert.NotNull(root);
-            var banner = Banner(run);
-            if (screen.Stage == ScreenStage.Level)
-                Assert.True(banner != null, "no banner shows: " + run.Ads.Banner.Report() + " wanted " + AdsManager.Instance?.BannerWanted + " strip " + run.Ads.Banner.Strip(AdsConfig.bannerAdUnitId)?.SceneObject.ActiveSelf);
-
-            var faults = new List<string>();
-            var buttons = engine.FindComponents<Button>().Where(b => b.SceneObject.ActiveInHierarchy && b.Interactable && Under(b.SceneObject, root!));
-            foreach (var button in buttons)
-            {
-                var rect = button.GetComponent<RectTransform>()!;
-                var box = rect.GetScreenRect();
-                if (box.XMin < -1f || box.YMin < -1f || box.XMax > width + 1f || box.YMax > height + 1f)
-                    faults.Add($"{button.Name} {box} leaves the window");
-                if (banner is { } b && Below(rect, HouseAdRunner.BannerSortOrder) && Overlap(box, b) > 1f)
-                    faults.Add($"{button.Name} {box} lies under the banner {b}");
-                foreach (var caption in Captions(button))
-                    if (!Fits(caption, box, out var why))
-                        faults.Add($"{button.Name}: caption '{caption.Text}' {why}");
-            }
-            if (screen.Name == "level")
-                {
-                faults.AddRange(PanelCaptionFaults());
-                faults.AddRange(ViewFaults(width, height, banner));
-            }
-            if (screen.Name is "result" or "lose" && language == "en-US")
-                faults.AddRange(CaptionSizeFaults(root!));
+            var faults = Faults(run, ScreenCatalogue.Find(name)!, language, width, height);
             Assert.True(faults.Count == 0, $"{name} at {width}x{height} in {language}:\n" + string.Join("\n", faults));
         }
         finally
         {
             data.Delete(true);
         }
+    }
+
+    [Theory]
+    [InlineData("result")]
+    [InlineData("lose")]
+    [InlineData("level")]
+    public void A_screen_open_when_the_window_turns_full_screen_wide_lays_itself_out_again(string name)
+    {
+        var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
+        try
+        {
+            using var run = Open(data.FullName, name, "en-US", 600, 1000);
+            run.Host.Engine.Screen.SetSize(1920, 1080);
+            run.Host.Step(5);
+            var faults = Faults(run, ScreenCatalogue.Find(name)!, "en-US", 1920, 1080);
+            Assert.True(faults.Count == 0, $"{name} after going from 600x1000 to 1920x1080:\n" + string.Join("\n", faults));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    /// <summary>What is wrong with the open screen's buttons and captions in a window of the given size.</summary>
+    private static List<string> Faults(GameRun run, CatalogueScreen screen, string language, int width, int height)
+    {
+        var engine = run.Host.Engine;
+        var root = screen.Root(engine);
+        Assert.NotNull(root);
+        var banner = Banner(run);
+        if (screen.Stage == ScreenStage.Level)
+            Assert.True(banner != null, "no banner shows");
+
+        var faults = new List<string>();
+        var buttons = engine.FindComponents<Button>().Where(b => b.SceneObject.ActiveInHierarchy && b.Interactable && Under(b.SceneObject, root!));
+        foreach (var button in buttons)
+        {
+            var rect = button.GetComponent<RectTransform>()!;
+            var box = rect.GetScreenRect();
+            if (box.XMin < -1f || box.YMin < -1f || box.XMax > width + 1f || box.YMax > height + 1f)
+                faults.Add($"{button.Name} {box} leaves the window");
+            if (banner is { } b && Below(rect, HouseAdRunner.BannerSortOrder) && Overlap(box, b) > 1f)
+                faults.Add($"{button.Name} {box} lies under the banner {b}");
+            foreach (var caption in Captions(button))
+                if (!Fits(caption, box, out var why))
+                    faults.Add($"{button.Name}: caption '{caption.Text}' {why}");
+        }
+        if (screen.Name == "level")
+        {
+            faults.AddRange(PanelCaptionFaults());
+            faults.AddRange(ViewFaults(width, height, banner));
+        }
+        if (screen.Name is "result" or "lose" && language == "en-US")
+            faults.AddRange(CaptionSizeFaults(root!));
+        return faults;
     }
 
     [Fact]

@@ -15,6 +15,7 @@ namespace Twinspot.Game.Scenes;
 public sealed class ScreenPreviewScene(CatalogueScreen screen, MetagameConfig config, List<Hog.LocalizedString> strings) : ISceneBuilder
 {
     public const string PreviewName = "Screen Preview";
+    public const string BootScreenName = "boot";
 
     /// <summary>The sample player: past the tutorials and the banner's first level, with hints and an invite to spend.</summary>
     public const int SampleLevel = 3;
@@ -23,7 +24,10 @@ public sealed class ScreenPreviewScene(CatalogueScreen screen, MetagameConfig co
     {
         var engine = scene.Engine;
         Loader.ProfileLoaded = SamplePlayer;
-        Loader.HoldBoot = screen.Stage == ScreenStage.Boot ? () => true : null;
+        // The boot screen stays; a dialog over the boot holds it until the dialog has opened, then the game goes on.
+        Loader.HoldBoot = screen.Stage != ScreenStage.Boot ? null
+            : screen.Name == BootScreenName ? () => true
+            : () => ScreenPreview.Current is not { HasOpened: true };
         // Every advertisement the screen may show is filled at the first try.
         if (engine.Services.TryGet<Engine.Platform.IAdMediation>() is Services.Ads.House.HouseAdMediation house)
             house.Settings.FillRate = 1f;
@@ -63,6 +67,8 @@ public sealed class ScreenPreview : Component
 
     /// <summary>Quit the program once the screen has settled, so the host saves its screenshot of it then.</summary>
     public static bool QuitWhenReady { get; set; }
+
+    public bool HasOpened => _opened;
 
     /// <summary>The screen is open and its opening has played.</summary>
     public bool IsReady => _settled >= SettleFrames;

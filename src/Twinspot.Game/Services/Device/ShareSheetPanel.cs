@@ -288,7 +288,7 @@ public sealed class ShareSheetPanel : IShareSheet
         TopLabel(ui, content, "Header", HeaderText, -100f, 90f, UITheme.HeadingSize, UITheme.Text, bold: true);
         _subject = TopLabel(ui, content, "Subject", "", -200f, 90f, UITheme.BodySize, UITheme.Text, bold: true);
         _message = TopLabel(ui, content, "Message", "", -330f, 150f, UITheme.BodySize * 0.9f, UITheme.TextMuted);
-        _message.Alignment = TextAlignment.TopCenter;
+        _message.Alignment = TextAlignment.MiddleCenter;
 
         var well = ui.Box("PictureWell", content, new Vector2(0.5f, 1f), MaxWell, new Vector2(0f, -(TextsHeight + MaxWell.Y / 2f)));
         ui.Fill(well, UITheme.Well, 24f, raycastTarget: false);

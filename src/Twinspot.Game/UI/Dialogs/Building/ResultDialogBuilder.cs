@@ -82,7 +82,7 @@ public static class ResultDialogBuilder
         {
             AnchorMin = new Vector2(0.75f, 0f),
             AnchorMax = new Vector2(0.75f, 0f),
-            Position = new Vector2(0f, UITheme.ButtonHeight + UITheme.ButtonLip + 130f),
+            Position = new Vector2(0f, UITheme.ButtonHeight + UITheme.ButtonLip + 110f),
         });
         shape.Add(stage, RectPlacement.Of(stage) with
         {
