@@ -19,5 +19,6 @@ internal static class GameStatics
         MessageBoxDialog.UpdatePromptShowing = null;
         Game.GameScreens.Reset();
         Loader.ResetStatics();
+        Scenes.ScreenPreview.QuitWhenReady = false;
     }
 }

@@ -41,7 +41,6 @@ public class Loader : Component
         LanguageOverride = null;
         ProfileLoaded = null;
         HoldBoot = null;
-        Twinspot.Game.Scenes.ScreenPreview.QuitWhenReady = false;
     }
 
     protected override void OnCreated()

@@ -276,7 +276,8 @@ public sealed class ShareSheetPanel : IShareSheet
         sheet.Pivot = new Vector2(0.5f, 0f);
         sheet.SizeDelta = new Vector2(SheetWidth, TextsHeight + MaxWell.Y + ButtonsHeight);
         _sheet = sheet;
-        holder.AddComponent<ScaleToFit>(f => (f.Target, f.Margin) = (sheet, 0f));
+        // The sheet draws over the banner, so it stands on the window's bottom edge.
+        holder.AddComponent<ScaleToFit>(f => (f.Target, f.Margin, f.KeepClearOfBanner) = (sheet, 0f, false));
         var edge = ui.Fill(ui.Rect("Edge", sheet.SceneObject, Vector2.Zero, Vector2.One), UITheme.PanelEdge, UITheme.DialogRadius);
         edge.RaycastTarget = true;
         var body = ui.Rect("Body", sheet.SceneObject, Vector2.Zero, Vector2.One, 4f);

@@ -13,6 +13,7 @@ public sealed class ScaleToFit : Component
 {
     public RectTransform? Target;
     public float Margin = 24f;
+    /// <summary>Off for what draws over the banner, which may use the banner's band.</summary>
     public bool KeepClearOfBanner = true;
 
     protected override void OnEnabled() => Fit();
@@ -31,7 +32,7 @@ public sealed class ScaleToFit : Component
         if (own.SizeDelta.Y != -band)
         {
             own.SizeDelta = new Vector2(own.SizeDelta.X, -band);
-            own.AnchoredPosition = new Vector2(own.AnchoredPosition.X, band / 2f);
+            own.AnchoredPosition = new Vector2(own.AnchoredPosition.X, band * (1f - own.Pivot.Y));
         }
         var room = own.Rect.Size - new Vector2(2f * Margin);
         var size = Target.Rect.Size;
