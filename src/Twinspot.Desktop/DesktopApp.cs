@@ -71,6 +71,10 @@ public static class DesktopApp
                 options = options with { Frames = OwnSceneScreenshotFrames };
         }
 
+        var data = DesktopServices.OpenDataFolder(options, engine.Log, stderr);
+        if (data == null)
+            return ExitFailure;
+
         using var host = new RaylibHost(engine, new RaylibHostOptions
         {
             Size = options.Size,
@@ -80,12 +84,15 @@ public static class DesktopApp
         });
         if (!host.Open())
             return ExitFailure;
-        DesktopServices.Install(engine, options);
+        DesktopServices.Install(engine, options, data);
         host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/NanumGothic.ttf"));
         host.Renderer.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/DroidSansFallbackFull.ttf"));
 
         if (loadsScene)
+        {
             engine.Scenes.LoadScene(scene);
+            engine.ApplyQueuedSceneLoads();
+        }
         else
             engine.AddDrawer(new BackendCheckDrawer(engine));
 

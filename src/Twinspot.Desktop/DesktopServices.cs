@@ -1,5 +1,6 @@
 using Twinspot.Desktop.CommandLine;
 using Twinspot.Engine;
+using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Raylib.Platform;
 using Twinspot.Engine.Raylib.Services.Analytics;
@@ -17,13 +18,41 @@ public static class DesktopServices
 {
     public const string Identifier = "com.brenvik.twinspot";
 
-    public static DataFolder Install(GameEngine engine, CommandLineOptions options)
+    /// <summary>
+    /// The data folder of this run, created when missing and checked before any service opens a file in it;
+    /// null, after one message on <paramref name="stderr"/>, when the game cannot use it. A folder that
+    /// can be read but not written is used with a warning: the game plays and saves nothing.
+    /// </summary>
+    public static DataFolder? OpenDataFolder(CommandLineOptions options, Log log, TextWriter stderr, DataFolderCheck? check = null)
+    {
+        DataFolder data;
+        try
+        {
+            data = options.DataDirectory != null
+                ? new DataFolder(Path.GetFullPath(options.DataDirectory))
+                : new DataFolder(DataFolder.DefaultPath(DesktopPlatform.ProcessEnvironment, DesktopPlatform.Current, log));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            stderr.WriteLine($"twinspot: the data folder '{options.DataDirectory}' is not a valid path: {e.Message}");
+            return null;
+        }
+        var state = (check ?? new DataFolderCheck()).Check(data);
+        switch (state.Access)
+        {
+            case DataFolderAccess.Unusable:
+                stderr.WriteLine($"twinspot: the data folder {data.Path} cannot be used: {state.Problem}");
+                return null;
+            case DataFolderAccess.ReadOnly:
+                log.Warning($"Data folder <{data.Path}>: {state.Problem}; the game plays, but nothing is saved");
+                break;
+        }
+        return data;
+    }
+
+    public static DataFolder Install(GameEngine engine, CommandLineOptions options, DataFolder data)
     {
         var log = engine.Log;
-        var data = options.DataDirectory != null
-            ? new DataFolder(Path.GetFullPath(options.DataDirectory))
-            : new DataFolder(DataFolder.DefaultPath(DesktopPlatform.ProcessEnvironment, DesktopPlatform.Current, log));
-        data.EnsureExists();
         log.Info($"Data folder <{data.Path}>");
 
         var services = engine.Services;

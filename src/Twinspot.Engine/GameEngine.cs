@@ -193,6 +193,12 @@ public sealed class GameEngine
         Scenes.ProcessQueue();
     }
 
+    /// <summary>
+    /// Applies the scene loads queued so far at once instead of at the end of the next frame: a host calls it
+    /// for the first scene, so that the very first frame already draws it.
+    /// </summary>
+    public void ApplyQueuedSceneLoads() => Scenes.ProcessQueue();
+
     /// <summary>Fills the render list from the cameras and canvases and hands it to the backend.</summary>
     public void Draw()
     {

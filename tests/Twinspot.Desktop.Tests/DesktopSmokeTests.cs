@@ -19,7 +19,9 @@ public class DesktopSmokeTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    private static (int Status, string Errors, ImageResult? Image) RunProgram(params string[] extra)
+    private static (int Status, string Errors, ImageResult? Image) RunProgram(params string[] extra) => RunFrames(60, extra);
+
+    private static (int Status, string Errors, ImageResult? Image) RunFrames(int frames, params string[] extra)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"twinspot-smoke-{Guid.NewGuid():N}.png");
         var data = Path.Combine(Path.GetTempPath(), $"twinspot-smoke-data-{Guid.NewGuid():N}");
@@ -32,7 +34,7 @@ public class DesktopSmokeTests
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "twinspot.dll"));
         // The player's own data folder stays untouched.
-        foreach (var a in new[] { "--windowed", "--size", "600x1000", "--frames", "60", "--screenshot", shot, "--data-dir", data }.Concat(extra))
+        foreach (var a in new[] { "--windowed", "--size", "600x1000", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", data }.Concat(extra))
             start.ArgumentList.Add(a);
         try
         {
@@ -75,6 +77,20 @@ public class DesktopSmokeTests
             for (var x = 0; x < image.Width; x += 7)
                 colours.Add(Pixel(image, x, y));
         Assert.True(colours.Count > 16, $"the frame has only {colours.Count} colours");
+    }
+
+    [DisplayFact]
+    public void The_very_first_frame_already_draws_the_boot_screen()
+    {
+        var (status, errors, image) = RunFrames(1);
+
+        Assert.True(status == 0, $"exit status {status}; standard error:\n{errors}");
+        Assert.NotNull(image);
+        var colours = new HashSet<(byte, byte, byte)>();
+        for (var y = 0; y < image!.Height; y += 7)
+            for (var x = 0; x < image.Width; x += 7)
+                colours.Add(Pixel(image, x, y));
+        Assert.True(colours.Count > 16, $"the first frame has only {colours.Count} colours");
     }
 
     [DisplayFact]

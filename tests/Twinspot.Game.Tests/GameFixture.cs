@@ -11,8 +11,10 @@ namespace Twinspot.Game.Tests;
 /// </summary>
 public class GameFixture : IDisposable
 {
-    public GameFixture(string systemLanguage = "en-US", Action<MetagameConfig>? configure = null)
+    /// <param name="preferences">The store to start from, for a second start on what the first one saved.</param>
+    public GameFixture(string systemLanguage = "en-US", Action<MetagameConfig>? configure = null, FakePreferences? preferences = null)
     {
+        Preferences = preferences ?? new FakePreferences();
         AppInfo.SystemLanguage = systemLanguage;
         Host.Engine.Services.Register<Twinspot.Engine.Platform.IPreferences>(Preferences);
         Host.Engine.Services.Register<Twinspot.Engine.Platform.IApplicationInfo>(AppInfo);
@@ -25,7 +27,7 @@ public class GameFixture : IDisposable
     }
 
     public HeadlessHost Host { get; } = new();
-    public FakePreferences Preferences { get; } = new();
+    public FakePreferences Preferences { get; }
     public FakeApplicationInfo AppInfo { get; } = new();
     public FakeRemoteSettings Remote { get; } = new();
     public Twinspot.Engine.Core.SceneObject DataBaseObject { get; }

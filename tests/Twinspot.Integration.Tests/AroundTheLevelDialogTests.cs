@@ -133,7 +133,7 @@ public class AroundTheLevelDialogTests : IDisposable
         Tap(run, "Rate", RateUsDialog.Instance);
         WaitShown(run, ResultDialog.Instance, "the result screen after the rate prompt");
         Assert.True(Profile.Data.Rated);
-        Assert.Contains(run.Urls.Opened, u => u.EndsWith("legal/about.html", StringComparison.Ordinal));
+        Assert.Contains(run.Urls.Opened, u => u.EndsWith("legal/about.html?id=" + Uri.EscapeDataString(run.AppInfo.Identifier), StringComparison.Ordinal));
         Assert.Single(run.EngineEvents(), e => e == "show_rate_dialogue");
 
         // The next level is one the prompt comes back on, but not to a player who rated.

@@ -22,11 +22,14 @@ public sealed class GameRun : IDisposable
     private readonly AnalyticsStore _analytics;
     private bool _closed;
 
-    public GameRun(string dataFolder, string language = "fr-FR", DateTime? localStart = null, int width = 600, int height = 1000)
+    /// <param name="assetsRoot">The content to play; the shipped assets by default.</param>
+    public GameRun(string dataFolder, string language = "fr-FR", DateTime? localStart = null, int width = 600, int height = 1000,
+        string? assetsRoot = null)
     {
         GameStatics.Reset();
         DataFolder = dataFolder;
-        Host = new HeadlessHost(width, height, 1f / 60f, localStart ?? new DateTime(2026, 6, 1, 12, 0, 7, DateTimeKind.Local), AssetStore.Discover());
+        Host = new HeadlessHost(width, height, 1f / 60f, localStart ?? new DateTime(2026, 6, 1, 12, 0, 7, DateTimeKind.Local),
+            assetsRoot != null ? new AssetStore(assetsRoot) : AssetStore.Discover());
         AppInfo.SystemLanguage = language;
         var engine = Host.Engine;
         var log = engine.Log;
@@ -70,10 +73,13 @@ public sealed class GameRun : IDisposable
     public void Boot() => Host.Engine.Scenes.LoadScene(SceneName.Loader);
 
     /// <summary>The events stored in the data folder's analytics database by the engine's analytics.</summary>
-    public List<string> EngineEvents()
+    public List<string> EngineEvents() => EventsOf(AnalyticsServiceNames.Engine);
+
+    /// <summary>The names of the events one analytics service stored, in order.</summary>
+    public List<string> EventsOf(string service)
     {
         using var reader = new AnalyticsStoreReader(Path.Combine(DataFolder, "analytics.db"));
-        return reader.Events().Where(e => e.Service == "engine").Select(e => e.Name).ToList();
+        return reader.Events().Where(e => e.Service == service).Select(e => e.Name).ToList();
     }
 
     /// <summary>Steps until the game scene and the level's picture scene are loaded and have started.</summary>

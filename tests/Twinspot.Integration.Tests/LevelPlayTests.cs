@@ -1,4 +1,5 @@
 using System.Numerics;
+using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Game;
 using Twinspot.Game.Hog;
@@ -55,13 +56,22 @@ public class LevelPlayTests : IDisposable
     }
 
     [Fact]
-    public void A_tap_on_scenery_is_a_miss_that_costs_clock_time()
+    public void A_stray_tap_on_scenery_costs_nothing_and_a_burst_of_misses_costs_clock_time()
     {
-        var before = Screen.Timer;
+        var config = DataBase.MetagameConfig;
+        Assert.True(config.MissclickCount > 1, "the shipped configuration charges every stray tap");
         // The bottom-left corner of the top view shows only the floor.
         var corner = LocationAPI.Instance!.CameraWorld!.PixelRect.Min + new Vector2(6f, 6f);
+        var before = Screen.Timer;
         _run.Host.Tap(corner);
-        Assert.InRange(Screen.Timer, before - DataBase.MetagameConfig.SubMissclickTime - 1f, before - DataBase.MetagameConfig.SubMissclickTime + 1f);
+        _run.Host.StepSeconds(Globals.MissBlockTimer + 0.5f);
+        _run.Host.Tap(corner); // long after the first: still no burst
+        Assert.InRange(Screen.Timer, before - Globals.MissBlockTimer - 1f, before - Globals.MissBlockTimer);
+
+        before = Screen.Timer;
+        for (var i = 1; i < config.MissclickCount; i++)
+            _run.Host.Tap(corner);
+        Assert.InRange(Screen.Timer, before - config.SubMissclickTime - 0.5f, before - config.SubMissclickTime + 0.01f);
     }
 
     [Fact]

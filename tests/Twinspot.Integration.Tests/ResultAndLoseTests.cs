@@ -44,7 +44,7 @@ public class ResultAndLoseTests : IDisposable
             pair!.Pick();
         Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true } && Settled(run), 900), "no result screen");
         Assert.Equal(1, Profile.Data.Level);
-        Assert.Contains("level_completed", run.EngineEvents());
+        Assert.Single(run.EngineEvents(), e => e == "level_completed");
 
         TapButton(run, ResultDialogBuilder.NextButtonName);
         Assert.True(run.Host.StepUntil(() => GameOptions.LevelIndex == 1 && HogScene.Instance != null && run.LoadedScenes.Count() == 2, 1200),

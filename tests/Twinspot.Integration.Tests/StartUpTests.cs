@@ -45,6 +45,24 @@ public class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void Booted_as_the_desktop_program_does_every_analytics_service_records_the_won_level()
+    {
+        using var run = new GameRun(_data.FullName);
+        Assert.Null(GamePlatform.Engine); // the program attaches nothing before the boot scene does
+        run.Boot();
+        Assert.True(run.Host.StepUntil(() => GDPRDialog.Instance is { IsVisible: true }, 300), "the consent dialog did not open");
+        run.Host.Step(60);
+        TapButton(run, "Accept");
+        Assert.True(run.StepUntilLevelLoaded(), "the level did not load");
+        Assert.True(run.Host.StepUntil(() => Twinspot.Game.Game.GameDifferencesDialog.Instance is { State: Twinspot.Game.Game.GameDialog.StateName.Play }, 600));
+        AroundTheLevel.FindAll();
+        Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true }, 900), "no result screen");
+
+        Assert.Single(run.EngineEvents(), e => e == "level_completed");
+        Assert.Single(run.EventsOf(Twinspot.Engine.Raylib.Services.Analytics.AnalyticsServiceNames.Social), e => e == "fb_mobile_level_achieved");
+    }
+
+    [Fact]
     public void Second_start_skips_the_first_start_and_the_consent_dialog()
     {
         using (var first = new GameRun(_data.FullName))
@@ -99,5 +117,18 @@ public class StartUpTests : IDisposable
         Assert.Empty(run.Notifications.Pending);
         Assert.Equal("start_session", run.EngineEvents().Last());
         Assert.InRange(7200 - Profile.Data.NextFreeHintTimer, 1800 - 32, 1800 + 32);
+    }
+
+    [Fact]
+    public void Closing_the_window_while_playing_leaves_both_reminders_in_the_schedule_file()
+    {
+        var run = new GameRun(_data.FullName, language: "en-US");
+        run.Boot();
+        Assert.True(run.StepUntilLevelLoaded());
+        run.Close(); // as the window's close button and Alt+F4 do
+
+        // Read back from the file by the next start, before its boot withdraws them.
+        using var again = new GameRun(_data.FullName, language: "en-US");
+        Assert.Equal(2, again.Notifications.Pending.Count);
     }
 }

@@ -58,6 +58,7 @@ public class WholePackTests : IDisposable
         }
         Assert.Equal(count, Profile.Data.Level); // every level done; the last round was a replay
         Assert.Contains("random_started", run.EngineEvents());
+        Assert.Equal(levels, run.EngineEvents().Count(e => e == "level_completed"));
         // Finding every difference at once ends the second level's zoom tutorial with nothing left to point at.
         Assert.Equal(Array.Empty<string>(), run.Host.LogSink.Messages(LogLevel.Error).Where(m => m != "No items to hint").ToArray());
     }

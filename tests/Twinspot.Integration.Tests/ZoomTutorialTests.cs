@@ -71,4 +71,36 @@ public class ZoomTutorialTests : IDisposable
         Assert.NotEqual(before, top.Transform.Position);
         Assert.Equal(top.Transform.Position, LocationAPI.Instance.CameraWorld2.Transform.Position);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Finding_item1_leaves_the_view_where_the_player_put_it(bool zoomInAndOutFirst)
+    {
+        using var run = SecondLevel();
+        var screen = GameDifferencesDialog.Instance!;
+        var top = LocationAPI.Instance!.CameraWorld!;
+        var max = top.OrthographicSize;
+        if (zoomInAndOutFirst)
+        {
+            run.Host.Engine.Input.SetMousePosition(TopView.Center);
+            for (var i = 0; i < 40 && !screen.Controller!.IsMaxZoom; i++)
+                run.Host.Wheel(1f);
+            Assert.True(screen.Controller!.IsMaxZoom);
+            run.Host.Step(90);
+            Assert.Contains(run.Host.Engine.FindComponents<TutorialHintManager>(), m => m.IsSecondHint);
+            for (var i = 0; i < 40 && top.OrthographicSize < max; i++)
+                run.Host.Wheel(-1f);
+            run.Host.Step(30);
+            Assert.Equal(max, top.OrthographicSize);
+        }
+
+        var world = HogScene.Instance!.World!;
+        var item1 = world.GetItem("item1").Position;
+        run.Host.Tap(top.WorldToScreenPoint(new Vector2(item1.X, item1.Y)));
+        run.Host.Step(90);
+        Assert.Equal(HogScene.Instance.TotalItems - 1, screen.Remaining);
+        Assert.Equal(max, top.OrthographicSize);
+        Assert.Empty(run.Host.Engine.FindComponents<TutorialZoomManager>());
+        Assert.DoesNotContain(run.Host.Engine.FindComponents<TutorialHintManager>(), m => !m.IsDestroyed && !m.SceneObject.IsDestroyed);
+    }
 }

@@ -43,7 +43,8 @@ public class PictureFolderTests
         { "resized", "file <cup_image.png> is 7x3, the description says 40x30" },
         { "not png", "file <cup_image.png> is not a PNG" },
         { "escaping name", "which is not a plain file name" },
-        { "outside", "lies outside the picture" },
+        { "outside", "lies outside the 1600x1000 picture" },
+        { "huge", "the picture is 2000000000x2000000000; each side must be 1 to 8192 pixels" },
         { "difficulty", "has difficulty 7" },
         { "tiny image", "is 40x6; an item's image needs at least 10 pixels each way" },
         { "no json", "picture.json: does not exist" },
@@ -77,6 +78,9 @@ public class PictureFolderTests
                 break;
             case "difficulty":
                 EditJson(folder, p => p.Groups[1].Difficulty = 7);
+                break;
+            case "huge":
+                EditJson(folder, p => (p.Width, p.Height) = (2_000_000_000, 2_000_000_000));
                 break;
             case "tiny image":
                 EditJson(folder, p => p.Groups[1].Layers[1].Height = 6);

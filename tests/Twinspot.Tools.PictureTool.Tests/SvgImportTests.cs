@@ -133,7 +133,7 @@ public class SvgImportTests
         { SvgFixture.Svg("""<g data-group="prop" id="cup"><g data-layer="image"><rect width="5" height="5"/></g></g>"""), "unknown data-group <prop>" },
         { SvgFixture.Svg("""<g data-group="item" id="cup" data-difficulty="1"><g data-layer="glow"><rect width="5" height="5"/></g></g>"""), "unknown data-layer <glow>" },
         { SvgFixture.Svg("""<g data-group="item" id="cup" data-difficulty="1"><g data-layer="image" data-material="glass"><rect width="5" height="5"/></g></g>"""), "unknown data-material <glass>" },
-        { SvgFixture.Svg("""<g data-group="item" id="cup" data-difficulty="1"><g data-layer="image"><rect width="5" height="5"/></g><g data-layer="image"><rect width="5" height="5"/></g></g>"""), "more than one Image layer" },
+        { SvgFixture.Svg("""<g data-group="item" id="cup" data-difficulty="1"><g data-layer="image"><rect width="5" height="5"/></g><g data-layer="image"><rect width="5" height="5"/></g></g>"""), "has two Image layers" },
         { SvgFixture.Svg("""<g data-group="item" id="../cup" data-difficulty="1"><g data-layer="image"><rect width="5" height="5"/></g></g>"""), "may only hold letters" },
         { SvgFixture.Svg("""<g data-group="item" id="cup" data-difficulty="1" data-id="mug"><g data-layer="image"><rect width="5" height="5"/></g></g>"""), "outside pair mode it must equal the name" },
         { SvgFixture.Svg(SvgFixture.Item("cup", 1, 10, 10), background: false), "must be the background element" },

@@ -22,7 +22,9 @@ public class AtomicFileWriter
         var temporary = TemporaryPathFor(full);
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Whatever holds the temporary name (a pipe would make opening it wait) goes first.
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);

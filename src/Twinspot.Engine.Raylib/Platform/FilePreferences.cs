@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Twinspot.Engine.Files;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 
@@ -14,6 +15,12 @@ public sealed class FilePreferences : IPreferences
     public const string DefaultFileName = "preferences.json";
     public const string CorruptSuffix = ".corrupt";
 
+    /// <summary>Largest file read: the profile and the few settings beside it take a few kilobytes.</summary>
+    public const int MaxBytes = 256 * 1024;
+
+    // Unreadable entries named in the log, one line each; the rest are counted in one more line.
+    private const int NamedUnreadableEntries = 5;
+
     private const int FormatVersion = 1;
     private const string StringKind = "string";
     private const string IntKind = "int";
@@ -23,6 +30,7 @@ public sealed class FilePreferences : IPreferences
     private readonly Log _log;
     private readonly AtomicFileWriter _writer;
     private bool _unreadableOnDisk;
+    private string? _failingSave;
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -87,10 +95,30 @@ public sealed class FilePreferences : IPreferences
         {
             _writer.Write(FilePath, Serialize());
             HasUnsavedChanges = false;
+            _failingSave = null;
         }
         catch (Exception e)
         {
-            _log.Error($"Cannot save preferences <{FilePath}>: {e.Message}");
+            // A folder that stays unwritable is reported once, not at every save.
+            if (e.Message != _failingSave)
+                _log.Error($"Cannot save preferences <{FilePath}>: {e.Message}");
+            _failingSave = e.Message;
+        }
+    }
+
+    public void KeepDamagedCopy(string reason)
+    {
+        if (!File.Exists(FilePath))
+            return;
+        var copy = FreeCorruptPath();
+        try
+        {
+            File.Copy(FilePath, copy, overwrite: false);
+            _log.Error($"Preferences file <{FilePath}> holds a damaged value ({reason}); the file as it was is kept as <{copy}>");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences file <{FilePath}> holds a damaged value ({reason}) and cannot be copied aside: {e.Message}");
         }
     }
 
@@ -114,11 +142,10 @@ public sealed class FilePreferences : IPreferences
         {
             _log.Warning($"Cannot look for an unfinished preferences write beside <{FilePath}>: {e.Message}");
         }
-        if (!File.Exists(FilePath))
-            return;
         try
         {
-            Parse(File.ReadAllBytes(FilePath));
+            if (DataFile.ReadIfExists(FilePath, MaxBytes) is { } bytes)
+                Parse(bytes);
         }
         catch (Exception e)
         {
@@ -138,13 +165,16 @@ public sealed class FilePreferences : IPreferences
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) ||
             values.ValueKind != JsonValueKind.Object)
             throw new FormatException("the document has no \"values\" object");
+        var unreadable = 0;
         foreach (var entry in values.EnumerateObject())
         {
             if (TryReadValue(entry.Value, out var value))
                 _values[entry.Name] = value;
-            else
+            else if (++unreadable <= NamedUnreadableEntries)
                 _log.Warning($"Preferences entry <{entry.Name}> cannot be read and is left out");
         }
+        if (unreadable > NamedUnreadableEntries)
+            _log.Warning($"{unreadable - NamedUnreadableEntries} more preferences entries cannot be read and are left out");
     }
 
     private static bool TryReadValue(JsonElement element, out object value)

@@ -17,6 +17,7 @@ internal sealed class TextureCache : IDisposable
     private const int GlTextureWrapT = 0x2803;
     private const int GlNearest = 0x2600;
     private const int GlLinear = 0x2601;
+    private const int GlLinearMipmapLinear = 0x2703;
     private const int GlClampToEdge = 0x812F;
 
     private readonly List<GpuTexture> _live = new();
@@ -37,9 +38,12 @@ internal sealed class TextureCache : IDisposable
                 fixed (byte* px = texture.Pixels)
                     Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, px);
                 gpu.Version = texture.Version;
+                gpu.HasMipmaps = false;
             }
-            if (gpu.Filter != texture.Filter)
-                ApplyFilter(gpu.Id, gpu.Filter = texture.Filter);
+            if (gpu.Filter != texture.Filter || (texture.Filter == FilterMode.Trilinear && !gpu.HasMipmaps))
+            {
+                gpu.HasMipmaps = ApplyFilter(gpu.Id, gpu.Filter = texture.Filter, texture, gpu.HasMipmaps);
+            }
             return gpu.Id;
         }
         uint id;
@@ -53,8 +57,8 @@ internal sealed class TextureCache : IDisposable
         }
         Rlgl.TextureParameters(id, GlTextureWrapS, GlClampToEdge);
         Rlgl.TextureParameters(id, GlTextureWrapT, GlClampToEdge);
-        ApplyFilter(id, texture.Filter);
         var handle = new GpuTexture(this, id, texture);
+        handle.HasMipmaps = ApplyFilter(id, texture.Filter, texture, false);
         texture.BackendHandle = handle;
         _live.Add(handle);
         return id;
@@ -72,11 +76,25 @@ internal sealed class TextureCache : IDisposable
         }
     }
 
-    private static void ApplyFilter(uint id, FilterMode filter)
+    /// <summary>Sets the texture's filter, building its mipmaps first for a trilinear one; true when it has mipmaps.</summary>
+    private static unsafe bool ApplyFilter(uint id, FilterMode filter, Texture texture, bool hasMipmaps)
     {
+        if (filter == FilterMode.Trilinear)
+        {
+            if (!hasMipmaps)
+            {
+                var levels = 1;
+                Rlgl.GenTextureMipmaps(id, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, &levels);
+                hasMipmaps = levels > 1;
+            }
+            Rlgl.TextureParameters(id, GlTextureMinFilter, hasMipmaps ? GlLinearMipmapLinear : GlLinear);
+            Rlgl.TextureParameters(id, GlTextureMagFilter, GlLinear);
+            return hasMipmaps;
+        }
         var gl = filter == FilterMode.Point ? GlNearest : GlLinear;
         Rlgl.TextureParameters(id, GlTextureMinFilter, gl);
         Rlgl.TextureParameters(id, GlTextureMagFilter, gl);
+        return hasMipmaps;
     }
 
     public void Dispose()
@@ -97,5 +115,6 @@ internal sealed class TextureCache : IDisposable
         public WeakReference<Texture> Owner { get; } = new(owner);
         public int Version { get; set; } = owner.Version;
         public FilterMode Filter { get; set; } = owner.Filter;
+        public bool HasMipmaps { get; set; }
     }
 }

@@ -10,6 +10,9 @@ namespace Twinspot.Engine.Assets;
 /// </summary>
 public sealed class AssetStore
 {
+    /// <summary>Largest asset file read.</summary>
+    public const int MaxFileBytes = 256 * 1024 * 1024;
+
     public const string EnvironmentVariable = "TWINSPOT_ASSETS";
     public const string FolderName = "assets";
     public const string MarkerFile = "LICENSES.md";
@@ -94,21 +97,25 @@ public sealed class AssetStore
     public byte[] ReadBytes(string relative)
     {
         var full = PathOf(relative);
-        return Read(relative, full, File.ReadAllBytes);
+        return Read(relative, full, ReadFile);
     }
 
     /// <summary>The file as text, UTF-8 unless it starts with another encoding's byte-order mark.</summary>
     public string ReadText(string relative)
     {
         var full = PathOf(relative);
-        return Read(relative, full, File.ReadAllText);
+        return Read(relative, full, path =>
+        {
+            using var reader = new StreamReader(new MemoryStream(ReadFile(path)), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        });
     }
 
     /// <summary>A PNG or JPEG file decoded to RGBA pixels; the same instance while it is cached.</summary>
     public Texture LoadTexture(string relative) =>
         Cached(relative, "texture", full =>
         {
-            var bytes = Read(relative, full, File.ReadAllBytes);
+            var bytes = Read(relative, full, ReadFile);
             try
             {
                 return ImageDecoder.Decode(Path.GetFileNameWithoutExtension(full), bytes);
@@ -211,6 +218,10 @@ public sealed class AssetStore
         if (!File.Exists(full))
             throw new AssetException(relative, $"Asset file <{relative}> not found in {Path.GetDirectoryName(full)}");
     }
+
+    // Shipped files too are read only when they are regular files, and never past this size.
+    private static byte[] ReadFile(string full) =>
+        Twinspot.Engine.Files.DataFile.ReadIfExists(full, MaxFileBytes) ?? throw new FileNotFoundException("the file is gone", full);
 
     private static T Read<T>(string relative, string full, Func<string, T> read)
     {

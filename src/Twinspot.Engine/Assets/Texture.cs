@@ -6,6 +6,9 @@ public enum FilterMode
 {
     Point,
     Bilinear,
+
+    /// <summary>Bilinear between mipmap levels: for art drawn much smaller than its pixels.</summary>
+    Trilinear,
 }
 
 /// <summary>

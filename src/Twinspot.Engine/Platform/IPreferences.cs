@@ -21,4 +21,13 @@ public interface IPreferences
 
     /// <summary>Writes every change to storage. A failure is logged and the values stay in memory.</summary>
     void Save();
+
+    /// <summary>True while some change has not reached storage, also after a <see cref="Save"/> that failed.</summary>
+    bool HasUnsavedChanges { get; }
+
+    /// <summary>
+    /// Keeps a copy of what storage holds now, beside it, because a value in it turned out to be damaged;
+    /// the copy is never overwritten. <paramref name="reason"/> goes to the log.
+    /// </summary>
+    void KeepDamagedCopy(string reason);
 }

@@ -37,6 +37,16 @@ public static class PictureLoader
         {
             throw new ContentException(path, e.Message);
         }
+        var picture = ParseDescription(text, path);
+        var faults = PictureDescriptionRules.Check(picture);
+        if (faults.Count > 0)
+            throw new ContentException(path, faults[0]);
+        return picture;
+    }
+
+    /// <summary>The description in <paramref name="text"/>, read from <paramref name="path"/>, before any rule is checked.</summary>
+    public static PhotoshopHog ParseDescription(string text, string path)
+    {
         PhotoshopHog? picture;
         try
         {
@@ -46,10 +56,7 @@ public static class PictureLoader
         {
             throw new ContentException(path, e.Message);
         }
-        if (picture == null)
-            throw new ContentException(path, "the file holds no picture");
-        Check(picture, path);
-        return picture;
+        return picture ?? throw new ContentException(path, "the file holds no picture");
     }
 
     /// <summary>The picture with every layer's texture, checked against the recorded sizes.</summary>
@@ -61,64 +68,27 @@ public static class PictureLoader
             foreach (var layer in group.Layers)
             {
                 var file = PathOf(locationId, layer.File);
-                Texture texture;
-                try
+                Texture? texture = null;
+                string? unreadable = null;
+                var exists = assets.Exists(file);
+                if (exists)
                 {
-                    texture = assets.LoadTexture(file);
+                    try
+                    {
+                        texture = assets.LoadTexture(file);
+                    }
+                    catch (AssetException e)
+                    {
+                        unreadable = e.Message;
+                    }
                 }
-                catch (AssetException e)
-                {
-                    throw new ContentException(file, e.Message);
-                }
-                if (texture.Width != (int)layer.Width || texture.Height != (int)layer.Height)
-                    throw new ContentException(file,
-                        $"is {texture.Width}x{texture.Height} pixels but layer <{layer.Name}> records {layer.Width}x{layer.Height}");
-                textures[layer] = texture;
+                var fault = PictureDescriptionRules.CheckLayerFile(group.Name, layer, exists,
+                    texture == null ? null : (texture.Width, texture.Height));
+                if (fault != null)
+                    throw new ContentException(file, unreadable != null ? $"{fault} ({unreadable})" : fault);
+                textures[layer] = texture!;
             }
         return new LoadedPicture(locationId, picture, textures);
-    }
-
-    private static void Check(PhotoshopHog picture, string path)
-    {
-        if (picture.Width <= 0 || picture.Height <= 0)
-            throw new ContentException(path, $"picture size {picture.Width}x{picture.Height} is not positive");
-        if (picture.Groups.Length == 0)
-            throw new ContentException(path, "the picture has no groups");
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var group in picture.Groups)
-        {
-            if (string.IsNullOrWhiteSpace(group.Name))
-                throw new ContentException(path, "a group has no name");
-            if (!names.Add(group.Name))
-                throw new ContentException(path, $"group name <{group.Name}> is used twice");
-            if (!Enum.IsDefined(group.GroupType))
-                throw new ContentException(path, $"group <{group.Name}> has an unknown type");
-            if (group.Layers.Length == 0)
-                throw new ContentException(path, $"group <{group.Name}> has no layers");
-            if (group.GroupType == PhotoshopHog.GroupType.Item)
-            {
-                if (group.Difficulty < 0 || group.Difficulty >= PhotoshopHog.MaxItemDifficulty)
-                    throw new ContentException(path, $"item <{group.Name}> has difficulty {group.Difficulty}, outside 0..{PhotoshopHog.MaxItemDifficulty - 1}");
-                if (group.Layers.All(l => l.LayerType != PhotoshopHog.LayerType.Image))
-                    throw new ContentException(path, $"item <{group.Name}> has no Image layer");
-                if (!picture.Pairs && group.ID != group.Name)
-                    throw new ContentException(path, $"item <{group.Name}> has identifier <{group.ID}>; outside pair mode it must equal the name");
-            }
-            var slots = new HashSet<PhotoshopHog.LayerType>();
-            foreach (var layer in group.Layers)
-            {
-                if (!Enum.IsDefined(layer.LayerType) || layer.LayerType == PhotoshopHog.LayerType.Count)
-                    throw new ContentException(path, $"layer <{layer.Name}> of <{group.Name}> has an unknown type");
-                if (!slots.Add(layer.LayerType))
-                    throw new ContentException(path, $"group <{group.Name}> has two {layer.LayerType} layers");
-                if (string.IsNullOrWhiteSpace(layer.File) || layer.File.Contains('/') || layer.File.Contains('\\') || layer.File.Contains(".."))
-                    throw new ContentException(path, $"layer <{layer.Name}> names file <{layer.File}>, which is not a file of the picture's folder");
-                if (layer.Width <= 0 || layer.Height <= 0 || layer.X < 0 || layer.Y < 0 ||
-                    layer.X + layer.Width > picture.Width || layer.Y + layer.Height > picture.Height)
-                    throw new ContentException(path,
-                        $"layer <{layer.Name}> at ({layer.X}, {layer.Y}) size {layer.Width}x{layer.Height} lies outside the {picture.Width}x{picture.Height} picture");
-            }
-        }
     }
 }
 

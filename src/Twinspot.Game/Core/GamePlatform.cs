@@ -18,6 +18,9 @@ public static class GamePlatform
         Globals.Clock = engine.Time.WallClock;
     }
 
+    /// <summary>Forgets the engine, as before the first boot.</summary>
+    internal static void Detach() => Engine = null;
+
     public static T? Get<T>() where T : class => Engine?.Services.TryGet<T>();
 
     public static IPreferences? Preferences => Get<IPreferences>();

@@ -20,5 +20,6 @@ internal static class GameStatics
         Game.GameScreens.Reset();
         Loader.ResetStatics();
         Scenes.ScreenPreview.QuitWhenReady = false;
+        GamePlatform.Detach();
     }
 }

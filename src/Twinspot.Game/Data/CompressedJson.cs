@@ -1,13 +1,14 @@
 using System.IO.Compression;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Twinspot.Game.Data;
 
 /// <summary>A record as JSON, UTF-8, a zlib stream at the highest level, then Base64; and back.</summary>
 public static class CompressedJson
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, Converters = { new TextAsString() } };
 
     public static string Encode<T>(T value)
     {
@@ -26,4 +27,15 @@ public static class CompressedJson
         return JsonSerializer.Deserialize<T>(reader.ReadToEnd(), Options)
                ?? throw new InvalidDataException("The compressed text holds no record");
     }
+}
+
+/// <summary>Texts are written as strings: an unset text is the empty string, never null.</summary>
+internal sealed class TextAsString : JsonConverter<string>
+{
+    public override bool HandleNull => true;
+
+    public override string? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        reader.TokenType == JsonTokenType.Null ? null : reader.GetString();
+
+    public override void Write(Utf8JsonWriter writer, string? value, JsonSerializerOptions options) => writer.WriteStringValue(value ?? "");
 }

@@ -57,6 +57,9 @@ public sealed class Profile
         prefs.Save();
     }
 
+    /// <summary>True when the preferences store has every change, the profile's included, in storage.</summary>
+    public static bool IsSaved => GamePlatform.Preferences is { } prefs && !prefs.HasUnsavedChanges;
+
     public static void Reset(int restLevel)
     {
         Instance!._Data = Create();
@@ -214,6 +217,8 @@ public sealed class Profile
         catch (Exception e)
         {
             GameLog.Error("FIX Profile\n" + (e.InnerException?.Message ?? e.Message));
+            // The next save replaces the broken text; what the player had stays in a copy.
+            GamePlatform.Preferences?.KeepDamagedCopy("the stored profile cannot be read");
             return Create();
         }
     }

@@ -41,6 +41,14 @@ public sealed class StringStringPair
     }
 }
 
+/// <summary>A picture by name, for tables of pictures set up in a scene.</summary>
+[Serializable]
+public sealed class StringSpritePair
+{
+    public string ID = "";
+    public Twinspot.Engine.Assets.Sprite? Picture;
+}
+
 [Serializable]
 public sealed class CustomAnimation
 {

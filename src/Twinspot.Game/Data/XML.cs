@@ -20,11 +20,20 @@ public static class XML
         return writer.ToString();
     }
 
-    /// <summary>Reads a T from the text; errors reach the caller.</summary>
+    /// <summary>Longest text <see cref="DeserializeFromString{T}"/> reads, in characters.</summary>
+    public const int MaxCharacters = 1 << 20;
+
+    /// <summary>Reads a T from the text, without document types or entities and at most <see cref="MaxCharacters"/> long; errors reach the caller.</summary>
     public static T DeserializeFromString<T>(string xml)
     {
         var serializer = new XmlSerializer(typeof(T));
-        using var reader = new StringReader(xml);
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            MaxCharactersInDocument = MaxCharacters,
+        };
+        using var reader = XmlReader.Create(new StringReader(xml), settings);
         return (T)serializer.Deserialize(reader)!;
     }
 
@@ -48,12 +57,22 @@ public static class XML
 
     public static T? LoadFromFile<T>(string fileName)
     {
-        if (!File.Exists(fileName))
+        byte[]? bytes;
+        try
+        {
+            bytes = Twinspot.Engine.Files.DataFile.ReadIfExists(fileName, MaxCharacters);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Error("File cannot be read: " + fileName + ": " + e.Message);
+            return default;
+        }
+        if (bytes == null)
         {
             GameLog.Error("File not found: " + fileName);
             return default;
         }
-        return Parse<T>(File.ReadAllText(fileName));
+        return Parse<T>(bytes);
     }
 
     public static T? LoadFromResources<T>(string fileName)

@@ -52,8 +52,8 @@ public static class DebugPanelBuilder
 
         var fieldRow = Row(ui, content, "Level", width, FieldHeight, ref top);
         var field = Field(ui, fieldRow.SceneObject, width - 2f * (FieldHeight + Gap));
-        Step(ui, fieldRow.SceneObject, "Previous", "-", 0f, () => panel?.StepLevel(-1));
-        Step(ui, fieldRow.SceneObject, "Next", "+", 1f, () => panel?.StepLevel(1));
+        Step(ui, fieldRow.SceneObject, "Previous", IconName.Back, 0f, () => panel?.StepLevel(-1));
+        Step(ui, fieldRow.SceneObject, "Next", IconName.Back, 1f, () => panel?.StepLevel(1));
 
         var toggleRow = Row(ui, content, "Interface", width, ToggleHeight, ref top);
         var toggleText = ui.Rect("Caption", toggleRow.SceneObject, Vector2.Zero, new Vector2(0.7f, 1f));
@@ -115,11 +115,13 @@ public static class DebugPanelBuilder
         });
     }
 
-    private static void Step(UIBuilder ui, SceneObject row, string name, string caption, float side, Action onClick)
+    private static void Step(UIBuilder ui, SceneObject row, string name, IconName icon, float side, Action onClick)
     {
-        var button = ui.Button(row, name, caption, ButtonStyle.Secondary, onClick);
-        if (UIBuilder.CaptionOf(button) is { } label)
-            label.FontSize = label.MaxFontSize = UITheme.TitleSize;
+        var button = ui.Button(row, name, "", ButtonStyle.Secondary, onClick);
+        var arrow = IconArt.Icon(ui, button.SceneObject, "Icon", icon, FieldHeight * 0.7f);
+        // The step forward is the step back, mirrored.
+        if (side > 0f)
+            arrow.Transform.LocalScale = new System.Numerics.Vector3(-1f, 1f, 1f);
         var rect = button.SceneObject.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(side, 0.5f);
         rect.SizeDelta = new Vector2(FieldHeight, FieldHeight);

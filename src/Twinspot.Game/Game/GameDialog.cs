@@ -7,6 +7,7 @@ using Twinspot.Engine.Routines;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
+using Twinspot.Game.Game.Effects;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
@@ -143,14 +144,16 @@ public class GameDialog : Dialog
     {
         _LastTimeAction = Now;
         _Misses.Add(Now);
-        if (visualEffect)
-            SpawnMissEffect(pos);
+        var marker = visualEffect ? SpawnMissEffect(pos) : null;
         var config = DataBase.MetagameConfig;
-        if (_Misses.Count >= config.MissclickCount)
+        var charged = _Misses.Count >= config.MissclickCount;
+        if (charged)
         {
             _Timer = Math.Clamp(_Timer - config.SubMissclickTime, 0f, _Timer);
             _Misses.Clear();
         }
+        // The penalty shows over the miss that costs it; a miss that costs nothing says nothing.
+        marker?.Transform.Find(MissMarkerTemplate.PenaltyName)?.SceneObject.SetActive(charged);
     }
 
     public void Take(Vector2 pos)
@@ -159,15 +162,16 @@ public class GameDialog : Dialog
         _Misses.Clear();
     }
 
-    public void SpawnMissEffect(Vector2 pos)
+    public SceneObject? SpawnMissEffect(Vector2 pos)
     {
         Sound.Play(SoundName.Missclick);
         var template = LocationAPI.Instance?.MissClickedPrefab;
         if (template == null)
-            return;
+            return null;
         var marker = template.Instantiate(Engine, SceneObject);
         var z = marker.Transform.LocalPosition.Z;
         marker.Transform.LocalPosition = new Vector3(pos.X, pos.Y, z);
+        return marker;
     }
 
     public virtual void BeforeWin()
@@ -391,12 +395,47 @@ public class GameCommonLayout : Component
     public void SetVisibleRedAlert(bool visible) => RedAlert?.SetActive(visible);
 }
 
-/// <summary>Plays named clips on an object, as an animator plays states by name.</summary>
+/// <summary>
+/// Plays named clips on an object, as an animator plays states by name. The clips' scale curves are
+/// factors of the scale the object had when the clip started, so a layout that scales the object
+/// (a wide window's smaller buttons) keeps its scale through the clip and after it.
+/// </summary>
 public class ClipPlayerAnimator : Component
 {
     private Twinspot.Engine.Animation.ClipPlayer? _player;
+    private Vector3 _restScale = Vector3.One;
+    private Vector3 _written;
+    private bool _playing;
 
     protected override void OnCreated() => _player = GetComponent<Twinspot.Engine.Animation.ClipPlayer>();
 
-    public void Play(string state) => _player?.Play(state);
+    public bool IsPlaying(string state) => _player != null && _player.IsPlayingClip(state);
+
+    public void Play(string state)
+    {
+        if (_player == null)
+            return;
+        if (!_playing)
+            _restScale = Transform.LocalScale;
+        _playing = _player.Play(state);
+        Rescale();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_playing)
+            return;
+        Rescale();
+        _playing = _player!.IsPlaying;
+    }
+
+    private void Rescale()
+    {
+        var s = Transform.LocalScale;
+        // Only a scale the clip has just posed is turned into a factor; one already turned is left alone.
+        if (s == _written)
+            return;
+        _written = new Vector3(s.X * _restScale.X, s.Y * _restScale.Y, _restScale.Z);
+        Transform.LocalScale = _written;
+    }
 }

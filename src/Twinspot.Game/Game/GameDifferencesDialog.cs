@@ -53,6 +53,8 @@ public class GameDifferencesDialog : GameDialog
     private int _Remaining;
     private bool _subscribed;
     private bool _started;
+    private bool _zoom2TutorialStarted;
+    private readonly HashSet<string> _found = new(StringComparer.Ordinal);
     private HelperManager? _clock;
 
     public static GameDifferencesDialog? Instance { get; private set; }
@@ -63,7 +65,7 @@ public class GameDifferencesDialog : GameDialog
     public bool NeedTutorialTap => HogScene.Instance != null && _Remaining == HogScene.Instance.TotalItems && Profile.Instance != null && Profile.Data.Level == 0;
 
     public bool NeedTutorialTap2 =>
-        Profile.Instance != null && Profile.Data.Level == 1 && HogScene.Instance?.World is { } w && w.TryGetItem("item1", out var g) && g.EnableCollision;
+        Profile.Instance != null && Profile.Data.Level == 1 && HogScene.Instance?.World is { } w && w.TryGetItem(HogScene.TutorialZoomItem, out var g) && g.EnableCollision;
 
     public bool NeedTutorialZoom =>
         HogScene.Instance != null && _Remaining == HogScene.Instance.TotalItems && Profile.Instance != null && Profile.Data.Level == 1 &&
@@ -128,24 +130,49 @@ public class GameDifferencesDialog : GameDialog
         StartLevel();
     }
 
+    /// <summary>
+    /// Builds the level and starts play. Each step is attempted on its own: a failing one is logged
+    /// and the rest still run, so the clock starts and taps count whatever went wrong.
+    /// </summary>
     private void StartLevel()
     {
-        if (LevelText != null)
-            LevelText.Text = string.Format(Loc.Get(StringName.Lvl) ?? "{0}", GameOptions.LevelIndex + 1);
-        if (HintText != null)
-            HintText.Text = Loc.Get(StringName.Hint) ?? "";
-        Show();
+        Attempt("labels", () =>
+        {
+            if (LevelText != null)
+                LevelText.Text = string.Format(Loc.Get(StringName.Lvl) ?? "{0}", GameOptions.LevelIndex + 1);
+            if (HintText != null)
+                HintText.Text = Loc.Get(StringName.Hint) ?? "";
+        });
+        Attempt("level", Show);
         PrePlay();
         Play();
-        if (Profile.Data.Level >= DataBase.MetagameConfig.MinBannerLevel)
-            AdsManager.Instance?.ShowBanner();
-        var api = LocationAPI.Instance!;
-        var scene = HogScene.Instance!;
-        api.BeforeWinEvent += scene.World!.BeforeWinHandler;
-        api.BeforeWinEvent += scene.World2!.BeforeWinHandler;
-        UpdateInvite();
-        OfferUpdates();
+        Attempt("banner", () =>
+        {
+            if (Profile.Data.Level >= DataBase.MetagameConfig.MinBannerLevel)
+                AdsManager.Instance?.ShowBanner();
+        });
+        Attempt("celebration", () =>
+        {
+            var api = LocationAPI.Instance!;
+            var scene = HogScene.Instance!;
+            api.BeforeWinEvent += scene.World!.BeforeWinHandler;
+            api.BeforeWinEvent += scene.World2!.BeforeWinHandler;
+        });
+        Attempt("invite", UpdateInvite);
+        Attempt("update prompts", OfferUpdates);
         Engine.UI.ScreenResized += ScreenResized;
+    }
+
+    private static void Attempt(string step, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            GameLog.Error("Level start failed at <" + step + ">: " + e);
+        }
     }
 
     public override void Show()
@@ -167,13 +194,12 @@ public class GameDifferencesDialog : GameDialog
         scene.World2!.CameraWorld = LocationAPI.Instance.CameraWorld2;
         scene.Generate();
         _Remaining = scene.TotalItems;
+        _found.Clear();
+        _zoom2TutorialStarted = false;
         ShowRemaining();
         remainingStars?.SceneObject.SetActive(scene.TotalItems == 5);
         remainingStars10?.SceneObject.SetActive(scene.TotalItems == 10);
-        if (NeedTutorialTap)
-            UseTutorialHint();
-        if (NeedTutorialZoom)
-            StartZoomTutorial();
+        Attempt("tutorial", StartTutorials);
         TickHandler();
         var display = Engine.Services.TryGet<IDisplay>();
         if (display != null)
@@ -333,10 +359,17 @@ public class GameDifferencesDialog : GameDialog
         }
     }
 
-    private void MissHandler(Vector2 position) => Miss(position, true);
+    private void MissHandler(Vector2 position)
+    {
+        Miss(position, true);
+        TwinMarks.MarkMissInTwin(this, position, Controller?.RT, Controller2?.RT);
+    }
 
     private void ItemPickedHandler(HogGroup group, Vector2 position)
     {
+        // Both copies may report the same find; it counts once, and nothing counts after the last one.
+        if (_Remaining <= 0 || !_found.Add(group.Name))
+            return;
         Take(position);
         var scene = HogScene.Instance!;
         scene.CollectUIItem(group.Name);
@@ -383,6 +416,26 @@ public class GameDifferencesDialog : GameDialog
             inviteText.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", n, m);
     }
 
+    /// <summary>The tutorial of this level, when its item is in the picture; without it the level plays untaught.</summary>
+    private void StartTutorials()
+    {
+        var scene = HogScene.Instance!;
+        if (NeedTutorialTap)
+        {
+            if (scene.IsTutorialItemReady(HogScene.TutorialTapItem))
+                UseTutorialHint();
+            else
+                GameLog.Warning("Tutorial item not found <" + HogScene.TutorialTapItem + ">");
+        }
+        if (NeedTutorialZoom)
+        {
+            if (scene.IsTutorialItemReady(HogScene.TutorialZoomItem))
+                StartZoomTutorial();
+            else
+                GameLog.Warning("Tutorial item not found <" + HogScene.TutorialZoomItem + ">");
+        }
+    }
+
     public void UseTutorialHint()
     {
         var p = HogScene.Instance?.UseTutorialHint() ?? Vector3.Zero;
@@ -397,8 +450,15 @@ public class GameDifferencesDialog : GameDialog
             Controller?.ZoomOut(Vector3.Zero);
     }
 
+    /// <summary>
+    /// The zoom tutorial's hand-over: once per level, and only while its difference is still to
+    /// find, so the view never zooms onto a difference the player has already found.
+    /// </summary>
     public void StartZoom2Tutorial()
     {
+        if (_zoom2TutorialStarted || !NeedTutorialTap2)
+            return;
+        _zoom2TutorialStarted = true;
         var p = HogScene.Instance?.UseTutorialZoom2() ?? Vector3.Zero;
         if (p.LengthSquared() >= 1e-10f)
             Controller?.ZoomIn(p);
@@ -442,7 +502,7 @@ public class GameDifferencesDialog : GameDialog
 public static class StoreLinks
 {
     /// <summary>The app-details page; "{0}" is replaced by the application identifier.</summary>
-    public static string AppDetailsPage = "legal/about.html";
+    public static string AppDetailsPage = "legal/about.html?id={0}";
 
     public static void OpenAppPage(Twinspot.Engine.GameEngine engine)
     {

@@ -7,6 +7,8 @@ using Twinspot.Game.Cameras;
 using Twinspot.Game.Game.Effects;
 using Twinspot.Game.UI.Layout;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
+using Button = Twinspot.Engine.UI.Button;
 
 namespace Twinspot.Game.Game;
 
@@ -77,14 +79,16 @@ public static class LevelScreenBuilder
             l.RedAlert = redAlert.SceneObject;
         });
         GameDifferencesDialog? dialog = null;
-        var pause = RoundButton(ui, top.SceneObject, "Pause", new Vector2(0.92f, 0.5f), "II", UITheme.Neutral, () => dialog?.OnPause());
+        var pause = RoundButton(ui, top.SceneObject, "Pause", new Vector2(0.92f, 0.5f), IconName.Pause, UITheme.Neutral, () => dialog?.OnPause());
 
         // Bottom panel.
         var bottom = Panel(ui, root, "BottomPanel", 1f, WideBottomPanelHeight, BottomPanelHeight);
 
-        var hint = RoundButton(ui, bottom.SceneObject, "HintButton", new Vector2(0.14f, 0.55f), "?", UITheme.Accent, () => dialog?.OnHint());
-        var hintFace = hint.SceneObject.Transform.Find("Caption")!.SceneObject;
-        var playFace = ui.Label(hint.SceneObject, "PlayFace", "▶", UITheme.HeadingSize, UITheme.AccentText, bold: true).SceneObject;
+        var hint = RoundButton(ui, bottom.SceneObject, "HintButton", new Vector2(0.14f, 0.55f), IconName.Hint, UITheme.Accent, () => dialog?.OnHint());
+        var face = RoundIconButton.FaceOf(hint);
+        var hintFace = face.Transform.Find(RoundIconButton.IconName)!.SceneObject;
+        // With no hints left the button offers a video for more.
+        var playFace = IconArt.Icon(ui, face, "PlayFace", IconName.RewardedVideo, RoundButtonSize * RoundIconButton.IconShare).SceneObject;
         var hintCount = Badge(ui, hint.SceneObject, "HintCount", "3", UITheme.Secondary);
         hint.SceneObject.AddComponent<UIHintButton>(h =>
         {
@@ -92,6 +96,8 @@ public static class LevelScreenBuilder
             h.PlayImg = playFace;
             h.HintCountText = hintCount;
         });
+        hint.SceneObject.AddComponent<ClipPlayer>(p => p.AddClip(HintButtonClips.CreateShake()));
+        var hintAnimator = hint.SceneObject.AddComponent<ClipPlayerAnimator>();
         // The caption under the hint button, as wide as the button and scaled with it; long words shrink to fit.
         var hintCaptionRect = ui.Rect("HintText", hint.SceneObject, Vector2.Zero, new Vector2(1f, 0f));
         hintCaptionRect.Pivot = new Vector2(0.5f, 1f);
@@ -99,13 +105,13 @@ public static class LevelScreenBuilder
         var hintCaption = ui.Label(hintCaptionRect.SceneObject, "Text", "", UITheme.SmallSize, Color.White, TextAlignment.MiddleCenter, bold: true);
         hintCaption.WordWrap = false;
 
-        var shop = RoundButton(ui, bottom.SceneObject, "ShopButton", new Vector2(0.34f, 0.55f), "$", UITheme.Secondary, () => dialog?.OnShop());
+        var shop = RoundButton(ui, bottom.SceneObject, "ShopButton", new Vector2(0.34f, 0.55f), IconName.Shop, UITheme.Secondary, () => dialog?.OnShop());
         var alert = ui.Box("AlertShop", shop.SceneObject, new Vector2(0.85f, 0.85f), new Vector2(44f, 44f));
         ui.Fill(alert, Alert, 22f, raycastTarget: false);
 
-        var invite = RoundButton(ui, bottom.SceneObject, "InviteButton", new Vector2(0.54f, 0.55f), "+", UITheme.Link, () => dialog?.OnInvite());
+        var invite = RoundButton(ui, bottom.SceneObject, "InviteButton", new Vector2(0.54f, 0.55f), IconName.Invite, UITheme.Link, () => dialog?.OnInvite());
         var inviteText = Badge(ui, invite.SceneObject, "InviteText", "1/5", UITheme.Accent);
-        var share = RoundButton(ui, bottom.SceneObject, "ShareButton", new Vector2(0.54f, 0.55f), "↗", UITheme.Link, null);
+        var share = RoundButton(ui, bottom.SceneObject, "ShareButton", new Vector2(0.54f, 0.55f), IconName.Share, UITheme.Link, null);
         share.SceneObject.AddComponent<Twinspot.Game.Services.Device.ShareButton>();
 
         var remainingBox = ui.Rect("Remaining", bottom.SceneObject, new Vector2(0.66f, 0.45f), new Vector2(0.98f, 0.95f));
@@ -121,6 +127,7 @@ public static class LevelScreenBuilder
 
         dialog = root.AddComponent<GameDifferencesDialog>(d =>
         {
+            d.animatorHint = hintAnimator;
             d.Controller = controller1;
             d.Controller2 = controller2;
             d.tapZoomController = gestures;
@@ -186,20 +193,10 @@ public static class LevelScreenBuilder
         return ui.Label(rect.SceneObject, "Text", "", UITheme.HeadingSize, Color.White, alignment, bold: true);
     }
 
-    private static Button RoundButton(UIBuilder ui, SceneObject parent, string name, Vector2 anchor, string glyph, Color fill, Action? onClick)
-    {
-        var rect = ui.Box(name, parent, anchor, new Vector2(150f, 150f));
-        var face = ui.Fill(rect, fill, 75f);
-        ui.Label(rect.SceneObject, "Caption", glyph, UITheme.HeadingSize, UITheme.Text, bold: true);
-        var button = rect.SceneObject.AddComponent<Button>(b =>
-        {
-            b.TargetGraphic = face;
-            b.Colors = UITheme.ButtonTints;
-        });
-        if (onClick != null)
-            button.OnClick.AddListener(onClick);
-        return button;
-    }
+    private const float RoundButtonSize = 150f;
+
+    private static Button RoundButton(UIBuilder ui, SceneObject parent, string name, Vector2 anchor, IconName icon, Color fill, Action? onClick) =>
+        RoundIconButton.Build(ui, parent, name, anchor, RoundButtonSize, fill, icon, onClick);
 
     private static Label Badge(UIBuilder ui, SceneObject parent, string name, string text, Color fill)
     {

@@ -82,4 +82,14 @@ public class LocationAPI : Component
             return new Vector2(screen.X - size.X / 2f, screen.Y - size.Y / 2f);
         return new Vector2(screen.X / Engine.Screen.Width * size.X - size.X / 2f, screen.Y / Engine.Screen.Height * size.Y - size.Y / 2f);
     }
+
+    /// <summary>The screen point of a canvas point: the inverse of <see cref="ScreenToCanvas"/>.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        var size = CanvasRect?.Size ?? new Vector2(Engine.Screen.Width, Engine.Screen.Height);
+        var scale = CanvasRect?.Canvas;
+        if (scale != null && scale.ScaleMode == CanvasScaleMode.ConstantPixelSize)
+            return new Vector2(canvas.X + size.X / 2f, canvas.Y + size.Y / 2f);
+        return new Vector2((canvas.X + size.X / 2f) / size.X * Engine.Screen.Width, (canvas.Y + size.Y / 2f) / size.Y * Engine.Screen.Height);
+    }
 }

@@ -225,12 +225,30 @@ public class HogScene : Component
         UseHint();
     }
 
-    public Vector3 UseTutorialHint() => TutorialHint("item4");
+    /// <summary>The difference the first level's tap tutorial points at.</summary>
+    public const string TutorialTapItem = "item4";
 
-    public Vector3 UseTutorialZoom2() => TutorialHint("item1");
+    /// <summary>The difference the second level's zoom tutorial hands over to.</summary>
+    public const string TutorialZoomItem = "item1";
+
+    /// <summary>
+    /// The tutorial's item is in this picture and is one of the differences still to find; a
+    /// tutorial without it would point at nothing the player can tap.
+    /// </summary>
+    public bool IsTutorialItemReady(string name) =>
+        World != null && World.TryGetItem(name, out var group) && group.EnableCollision && World2 != null && World2.HasItem(name);
+
+    public Vector3 UseTutorialHint() => TutorialHint(TutorialTapItem);
+
+    public Vector3 UseTutorialZoom2() => TutorialHint(TutorialZoomItem);
 
     public Vector3 UseTutorialZoom()
     {
+        if (!IsTutorialItemReady(TutorialZoomItem))
+        {
+            GameLog.Warning("Tutorial item not found <" + TutorialZoomItem + ">");
+            return Vector3.Zero;
+        }
         var p = World!.SpawnTutorialZoomEffect();
         World2?.SpawnTutorialZoomEffect();
         return p;
@@ -241,6 +259,11 @@ public class HogScene : Component
         if (!_UIItems.Any(e => e != null))
         {
             GameLog.Error("No items to hint");
+            return Vector3.Zero;
+        }
+        if (!IsTutorialItemReady(name))
+        {
+            GameLog.Warning("Tutorial item not found <" + name + ">");
             return Vector3.Zero;
         }
         var p = World!.SpawnTutorialHintEffect(name);

@@ -128,7 +128,7 @@ public class HogWorld : Component
             PairPickedEvent?.Invoke(group, canvas);
             return group;
         }
-        SpawnTakeEffect(group.Position);
+        SpawnTakeEffect(group.Position, group.WorldRect.Size);
         group.EnableCollision = false;
         ItemPickedByNameEvent?.Invoke(group.GroupID);
         ItemPickedEvent?.Invoke(group, canvas);
@@ -138,7 +138,7 @@ public class HogWorld : Component
     public void PickItemByID(string itemID)
     {
         var group = GetItem(itemID);
-        SpawnTakeEffect(group.Position);
+        SpawnTakeEffect(group.Position, group.WorldRect.Size);
         group.EnableCollision = false;
         var screen = ToScreen(group.Position);
         ItemPickedByNameEvent?.Invoke(itemID);
@@ -149,19 +149,21 @@ public class HogWorld : Component
     public void PickDoubleItemByIDHandler(string itemID)
     {
         var group = GetItem(itemID);
-        SpawnTakeEffect(group.Position);
+        SpawnTakeEffect(group.Position, group.WorldRect.Size);
         group.EnableCollision = false;
     }
 
     public void MissedTap(Vector2 pos) => MissedEvent?.Invoke(ToCanvas(pos));
 
-    public void SpawnTakeEffect(Vector3 worldPos)
+    /// <summary>Marks a found item at <paramref name="worldPos"/>, the mark sized to ring an item of <paramref name="itemSize"/> (zero: the smallest mark).</summary>
+    public void SpawnTakeEffect(Vector3 worldPos, Vector2 itemSize = default)
     {
         if (indexFound > MaxFoundMarks - 1)
             return;
         var marker = Place(LocationAPI.Instance?.FoundPrefab, new Vector2(worldPos.X, worldPos.Y));
         if (marker == null)
             return;
+        marker.GetComponent<FoundManager>()?.FitTo(itemSize);
         marker.GetComponent<FoundManager>()?.OnStart();
         FoundMarks[indexFound] = marker;
         indexFound++;
@@ -169,8 +171,14 @@ public class HogWorld : Component
 
     public Vector3 SpawnHintEffect(string itemID)
     {
-        var p = GetItem(itemID).Position;
-        Place(LocationAPI.Instance?.HintEffectPrefab, new Vector2(p.X, p.Y));
+        var group = GetItem(itemID);
+        var p = group.Position;
+        var hint = Place(LocationAPI.Instance?.HintEffectPrefab, new Vector2(p.X, p.Y));
+        if (hint != null)
+        {
+            var scale = FoundManager.ScaleFor(group.WorldRect.Size);
+            hint.Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        }
         return new Vector3(p.X, p.Y, 0f);
     }
 
@@ -186,7 +194,7 @@ public class HogWorld : Component
 
     public Vector3 SpawnTutorialZoomEffect()
     {
-        var p = GetItem("item1").Position;
+        var p = GetItem(HogScene.TutorialZoomItem).Position;
         var at = new Vector2(p.X + 70f, p.Y - 70f);
         Place(LocationAPI.Instance?.TutorialZoomEffectPrefab, at);
         return new Vector3(at, 0f);

@@ -27,4 +27,7 @@ public enum StringName
     LocalPush1, LocalPush2, TapToContinue, Ok, ErrorTitle, PrivacyPolicyLink, ComingSoonTitle, ComingSoonSubTitle,
     Next, VideoNoRewardMessage, ExitDialogueDescription, Yes, No, RestorePurchases, Shop, RemoveAds, Invite,
     Haptics, NewVersionTitle, NewVersionDescription, UpdateButton, Free, Claim, TermsOfUseLink,
+    InviteOffer, StartHelp, ShareTitle, ShareSave, ShareCopy, ShareCopied, ShareCopyFailed, ShareSaved, ShareSaveFailed,
+    Close, PurchaseTitle, PurchaseBuy, Cancel, PurchaseTestNotice,
+    ZoomWithWheel,
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
+using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
+using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Content;
 using Twinspot.Game.Core;
@@ -20,24 +23,12 @@ public sealed class BootScene(MetagameConfig config, List<Twinspot.Game.Hog.Loca
         var engine = scene.Engine;
         SceneParts.EnsureServices(engine, config);
         // The boot starts first: it loads the profile the other managers read when they start.
-        scene.CreateObject("Loader").AddComponent<Loader>();
+        var loader = scene.CreateObject("Loader").AddComponent<Loader>();
         SceneParts.Managers(scene, strings);
 
         var (ui, canvas, manager) = SceneParts.Canvas(scene);
         SceneParts.Backdrop(scene, ui, canvas);
-        var titleArea = ui.Box("TitleArea", canvas.SceneObject, new System.Numerics.Vector2(0.5f, 0.5f),
-            new System.Numerics.Vector2(640f, UITheme.TitleSize * 3.6f));
-        titleArea.SceneObject.AddComponent<Image>(i =>
-        {
-            i.Type = ImageType.RoundedRect;
-            i.CornerRadius = UITheme.DialogRadius;
-            i.Color = UITheme.TitleBand;
-            i.RaycastTarget = false;
-        });
-        var title = ui.Label(titleArea.SceneObject, "Title", "<b>Twinspot</b>", UITheme.TitleSize * 1.6f, UITheme.HeaderText);
-        // Holding the title for three seconds opens the ad mediation's debugger, for testers.
-        title.RaycastTarget = true;
-        title.SceneObject.AddComponent<Twinspot.Game.Services.Ads.MediationDebugger>(d => d.showTime = 3f);
+        BootScreen(ui, canvas.SceneObject, loader);
         ConsentDialogBuilder.Build(ui, canvas.SceneObject, ConsentText.Load(engine.Assets));
         manager.LoadingOverlay = LoaderDialogBuilder.Build(ui, canvas.SceneObject);
         MessageBoxDialog.UpdatePromptShowing = () =>
@@ -46,6 +37,57 @@ public sealed class BootScene(MetagameConfig config, List<Twinspot.Game.Hog.Loca
                 GameAPI.Instance.NeedShowUpdateDLG = false;
         };
     }
+
+    public const string WordmarkPicture = "ui/wordmark.png";
+
+    /// <summary>The boot screen over the backdrop: the rabbit over the wordmark, and the load's progress under it.</summary>
+    private static void BootScreen(UIBuilder ui, SceneObject canvas, Loader loader)
+    {
+        var engine = canvas.Engine;
+        // The column shrinks to fit a short window.
+        var fit = ui.Rect("Fit", canvas, Vector2.Zero, Vector2.One);
+        var column = ui.Box("Boot", fit.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(900f, 1000f));
+        fit.SceneObject.AddComponent<ScaleToFit>(f => f.Target = column);
+        var rabbit = MascotRabbit.Build(ui, column.SceneObject, "Rabbit", new Vector2(0f, 137f));
+        rabbit.SetAnimation(0, ResultDialog.RabbitIdleAnimation, true);
+
+        var wordmark = ui.Box("Wordmark", column.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(860f, 248f), new Vector2(0f, -263f));
+        var title = wordmark.SceneObject.AddComponent<Image>(i =>
+        {
+            i.PreserveAspect = true;
+            i.Color = Color.White;
+        });
+        try
+        {
+            var texture = engine.Assets.LoadTexture(WordmarkPicture);
+            texture.Filter = FilterMode.Trilinear;
+            title.Texture = texture;
+        }
+        catch (AssetException e)
+        {
+            // Without its picture the wordmark is written out.
+            engine.Log.Warning(e.Message);
+            title.Color = Color.Clear;
+            ui.Label(wordmark.SceneObject, "Title", "<b>Twinspot</b>", UITheme.TitleSize * 1.6f, UITheme.HeaderText);
+        }
+        // Holding the wordmark for three seconds opens the ad mediation's debugger, for testers.
+        title.SceneObject.AddComponent<Twinspot.Game.Services.Ads.MediationDebugger>(d => d.showTime = 3f);
+
+        var track = ui.Box("Progress", column.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(ProgressWidth, ProgressHeight),
+            new Vector2(0f, -453f));
+        ui.Fill(track, UITheme.Darker(UITheme.Bar, 0.8f).WithAlpha(0.85f), ProgressHeight / 2f, raycastTarget: false);
+        var inner = ui.Rect("Track", track.SceneObject, Vector2.Zero, Vector2.One, 7f);
+        var fill = ui.Rect("Fill", inner.SceneObject, Vector2.Zero, new Vector2(0f, 1f));
+        ui.Fill(fill, UITheme.Accent, ProgressHeight / 2f - 7f, raycastTarget: false);
+        track.SceneObject.AddComponent<BootProgress>(p =>
+        {
+            p.Boot = loader;
+            p.Fill = fill;
+        });
+    }
+
+    private const float ProgressWidth = 600f;
+    private const float ProgressHeight = 44f;
 }
 
 /// <summary>"CleanupLoader", the transition scene between levels.</summary>

@@ -149,10 +149,14 @@ public sealed class FilePreferencesTests : IDisposable
 
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
         Assert.False(File.Exists(AtomicFileWriter.TemporaryPathFor(PrefsPath)));
-        Assert.True(_sink.Contains("Cannot save preferences", LogLevel.Error));
         Assert.True(failing.HasUnsavedChanges);
         Assert.Equal(2, failing.GetInt("a"));
         Assert.Equal(1, Open().GetInt("a"));
+
+        // Saves that keep failing the same way are reported once.
+        failing.SetInt("a", 3);
+        failing.Save();
+        Assert.Single(_sink.Messages(LogLevel.Error), m => m.StartsWith("Cannot save preferences"));
     }
 
     public static TheoryData<string, byte[]> CorruptFiles => new()
@@ -194,6 +198,23 @@ public sealed class FilePreferencesTests : IDisposable
 
         Assert.Equal("first {", File.ReadAllText(PrefsPath + FilePreferences.CorruptSuffix));
         Assert.Equal("second {", File.ReadAllText(prefs.CorruptCopy!));
+    }
+
+    [Fact]
+    public void A_damaged_value_keeps_a_copy_of_the_file_as_it_was_and_a_second_one_does_not_overwrite_it()
+    {
+        var prefs = Open();
+        prefs.SetString("ProfileData", "first");
+        prefs.Save();
+        var first = File.ReadAllBytes(PrefsPath);
+        prefs.KeepDamagedCopy("a test");
+        prefs.SetString("ProfileData", "second");
+        prefs.Save();
+        prefs.KeepDamagedCopy("a test");
+
+        Assert.Equal(first, File.ReadAllBytes(PrefsPath + FilePreferences.CorruptSuffix));
+        Assert.Equal(File.ReadAllBytes(PrefsPath), File.ReadAllBytes($"{PrefsPath}.2{FilePreferences.CorruptSuffix}"));
+        Assert.Equal(2, _sink.Messages(LogLevel.Error).Count(m => m.Contains("holds a damaged value (a test)")));
     }
 
     [Fact]

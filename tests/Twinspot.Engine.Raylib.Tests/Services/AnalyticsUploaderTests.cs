@@ -77,6 +77,7 @@ public sealed class AnalyticsUploaderTests : IDisposable
         { "server error", new ServerAnswer(500) },
         { "not found", new ServerAnswer(404) },
         { "no answer in time", ServerAnswer.Silent },
+        { "a redirect, which is not followed", new ServerAnswer(307, Location: "/collect/elsewhere") },
     };
 
     [Theory]
@@ -101,6 +102,7 @@ public sealed class AnalyticsUploaderTests : IDisposable
         Assert.True(_results[1].Succeeded);
         Assert.All(_store.Events(), e => Assert.True(e.Uploaded));
         Assert.Equal(3, EventsIn(server.Bodies[^1]).Count);
+        Assert.DoesNotContain(server.Paths, p => p.Contains("elsewhere"));
         Assert.Contains(_sink.Messages(LogLevel.Information), m => m.Contains("works again"));
     }
 

@@ -45,8 +45,11 @@ public static class EngineLoop
     }
 }
 
-/// <summary>How the loopback server answers one request; <see cref="NoAnswer"/> keeps the request waiting.</summary>
-public sealed record ServerAnswer(int Status, string Body = "", bool NoAnswer = false)
+/// <summary>
+/// How the loopback server answers one request; <see cref="NoAnswer"/> keeps the request waiting,
+/// <see cref="Location"/> is sent as the address of a redirect.
+/// </summary>
+public sealed record ServerAnswer(int Status, string Body = "", bool NoAnswer = false, string? Location = null)
 {
     public static ServerAnswer Ok { get; } = new(200);
     public static ServerAnswer Silent { get; } = new(0, NoAnswer: true);
@@ -58,6 +61,7 @@ public sealed class LoopbackServer : IDisposable
     private HttpListener _listener = new();
     private readonly CancellationTokenSource _stop = new();
     private readonly ConcurrentQueue<string> _bodies = new();
+    private readonly ConcurrentQueue<string> _paths = new();
     private int _requests;
 
     public LoopbackServer(Func<int, ServerAnswer>? answer = null)
@@ -97,6 +101,9 @@ public sealed class LoopbackServer : IDisposable
     public Func<int, ServerAnswer> Answer { get; set; }
 
     public IReadOnlyList<string> Bodies => _bodies.ToArray();
+
+    /// <summary>The path and query of each request, in the order they came.</summary>
+    public IReadOnlyList<string> Paths => _paths.ToArray();
 
     public int RequestCount => Volatile.Read(ref _requests);
 
@@ -147,6 +154,7 @@ public sealed class LoopbackServer : IDisposable
     {
         try
         {
+            _paths.Enqueue(context.Request.Url?.PathAndQuery ?? "");
             using (var reader = new StreamReader(context.Request.InputStream, Encoding.UTF8))
                 _bodies.Enqueue(await reader.ReadToEndAsync());
             var answer = Answer(Interlocked.Increment(ref _requests) - 1);
@@ -156,6 +164,8 @@ public sealed class LoopbackServer : IDisposable
                 return;
             }
             context.Response.StatusCode = answer.Status;
+            if (answer.Location != null)
+                context.Response.Headers["Location"] = answer.Location;
             var bytes = Encoding.UTF8.GetBytes(answer.Body);
             context.Response.ContentLength64 = bytes.Length;
             await context.Response.OutputStream.WriteAsync(bytes);

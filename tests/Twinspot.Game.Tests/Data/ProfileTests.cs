@@ -91,6 +91,31 @@ public class ProfileTests : IDisposable
         Assert.Equal(1, Profile.Data.VersionInt);
     }
 
+    public static TheoryData<string> BrokenProfiles => new()
+    {
+        "this is not a profile",
+        "<?xml version=\"1.0\"?><ProfileData><VersionInt>1</VersionInt><Level>-99999999999</Level></ProfileData>",
+        "<?xml version=\"1.0\"?><ProfileData><VersionInt>1</VersionInt><Level>4</Le",
+        "<?xml version=\"1.0\"?><!DOCTYPE ProfileData [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">" +
+        "<!ENTITY c \"&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;\"><!ENTITY d \"&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;\">]>" +
+        "<ProfileData><VersionInt>1</VersionInt><PlayerID>&d;&d;&d;&d;&d;&d;&d;&d;</PlayerID></ProfileData>",
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenProfiles))]
+    public void A_broken_stored_profile_is_kept_in_a_copy_before_play_goes_on_with_a_fresh_one(string stored)
+    {
+        _game.Dispose();
+        _game = new GameFixture(preferences: new Twinspot.Engine.Platform.Doubles.FakePreferences(
+            new Dictionary<string, object> { [Profile.Key] = stored }));
+        Boot();
+
+        Assert.Single(_game.Log.Messages(Twinspot.Engine.Logging.LogLevel.Error), m => m.StartsWith("FIX Profile\n"));
+        var copy = Assert.Single(_game.Preferences.DamagedCopies);
+        Assert.Equal(stored, copy.Stored[Profile.Key]);
+        Assert.Equal((0, "guest"), (Profile.Data.Level, Profile.Data.PlayerID));
+    }
+
     [Theory]
     [InlineData(3, -5, 0)]
     [InlineData(5, -5, 0)]
@@ -204,10 +229,28 @@ public class ProfileTests : IDisposable
         using var z = new System.IO.Compression.ZLibStream(new MemoryStream(Convert.FromBase64String(text)), System.IO.Compression.CompressionMode.Decompress);
         var json = new StreamReader(z).ReadToEnd();
         Assert.StartsWith("{\"VersionInt\":1,\"PlayerID\":\"guest\"", json);
+        // Texts are strings, an unset one empty, as in the stored form.
+        Assert.Null(Profile.Data.Currency);
+        Assert.Contains("\"Currency\":\"\"", json);
+        Assert.DoesNotContain("null", json);
 
         Profile.Data.Level = 0;
         Profile.LoadFromCompressedString(1, text);
         Assert.Equal(9, Profile.Data.Level);
+    }
+
+    [Fact]
+    public void A_profile_view_on_a_scene_object_holds_a_record_of_its_own_in_the_stored_form()
+    {
+        Boot();
+        Profile.Data.Level = 7;
+        var view = _game.Host.Engine.CreateObject("Profile view").AddComponent<ProfileDataEditable>();
+        Assert.Equal((0, 3, true), (view.Data.Level, view.Data.FreeHint, view.Data.Haptics));
+
+        view.Data = XML.DeserializeFromString<ProfileData>(XML.SerializeToString(Profile.Data));
+        Assert.Equal(7, view.Data.Level);
+        view.Data.Level = 2;
+        Assert.Equal(7, Profile.Data.Level);
     }
 
     [Theory]

@@ -120,4 +120,11 @@ public class SerializationTests
             dir.Delete(true);
         }
     }
+
+    [Fact]
+    public void A_picture_pair_starts_with_an_empty_name_and_no_picture()
+    {
+        var pair = new StringSpritePair();
+        Assert.Equal(("", null), (pair.ID, pair.Picture));
+    }
 }

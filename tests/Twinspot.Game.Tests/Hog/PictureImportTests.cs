@@ -86,9 +86,10 @@ public class PictureImportTests : IDisposable
     [InlineData("duplicate", "group name <cup> is used twice")]
     [InlineData("no-image", "item <cup> has no Image layer")]
     [InlineData("difficulty", "has difficulty 7")]
-    [InlineData("escaping-file", "not a file of the picture's folder")]
+    [InlineData("escaping-file", "not a plain file name of the picture's folder")]
     [InlineData("missing-file", "pictures/Room/gone.png")]
-    [InlineData("wrong-size", "records 10x5")]
+    [InlineData("huge", "the picture is 2000000000x2000000000; each side must be 1 to 8192 pixels")]
+    [InlineData("wrong-size", "the description says 10x5")]
     public void Faulty_pictures_are_refused_with_the_file_and_the_fault(string fault, string expected)
     {
         var json = WriteFixture();
@@ -104,6 +105,7 @@ public class PictureImportTests : IDisposable
             case "escaping-file": cupLayers[0]!["File"] = "../../secret.png"; break;
             case "missing-file": cupLayers[0]!["File"] = "gone.png"; break;
             case "wrong-size": cupLayers[0]!["Height"] = 5; break;
+            case "huge": json["Width"] = 2_000_000_000; json["Height"] = 2_000_000_000; break;
         }
         Save(json);
         var e = Assert.Throws<ContentException>(Load);

@@ -66,10 +66,11 @@ public class LocalizationTests : IDisposable
     [Fact]
     public void Validation_reports_a_short_table_and_a_wrong_id()
     {
+        var keys = Enum.GetValues<StringName>().Length;
         var shortTable = ShippedTable();
-        shortTable.RemoveAt(47);
+        shortTable.RemoveAt(keys - 1);
         Assert.False(Live(shortTable).Validate());
-        Assert.True(_game.Log.Contains("String Name is not match: <47> expected <48>"));
+        Assert.True(_game.Log.Contains($"String Name is not match: <{keys - 1}> expected <{keys}>"));
 
         var wrong = ShippedTable();
         wrong[5].ID = "Music";

@@ -67,4 +67,14 @@ public class NotificationTests : IDisposable
         _game.Host.Engine.Shutdown(); // quitting from the background keeps them
         Assert.Equal(2, _notifications.Pending.Count);
     }
+
+    [Fact]
+    public void Quitting_while_playing_schedules_the_two_reminders_from_the_moment_of_quitting()
+    {
+        _game.Host.WallClock.Advance(90);
+        var quitAt = _game.Host.WallClock.Now;
+        _game.Host.Engine.Shutdown();
+        Assert.Equal(new[] { quitAt.AddHours(24), quitAt.AddHours(168) }, _notifications.Pending.Select(n => n.FireTime));
+        Assert.Equal(Text(StringName.LocalPush1, LanguageType.En), _notifications.Pending[0].Text);
+    }
 }

@@ -16,16 +16,19 @@ namespace Twinspot.Game.Tests.Tutorials;
 
 /// <summary>
 /// The game scene with a shipped picture scene loaded into it, for a profile that has completed
-/// <c>profileLevel</c> levels, stepped until the level is being played.
+/// <c>profileLevel</c> levels, stepped until the level is being played. <c>levelIndex</c> picks
+/// another configured level's picture for that player, and <c>beforeStart</c> may change the loaded
+/// scenes before the level starts.
 /// </summary>
 public sealed class TutorialLevelFixture : IDisposable
 {
-    public TutorialLevelFixture(int profileLevel)
+    public TutorialLevelFixture(int profileLevel, int? levelIndex = null, Action<TutorialLevelFixture>? beforeStart = null,
+        string platform = PlatformNames.Linux)
     {
         GameStatics.Reset();
         var engine = Host.Engine;
         engine.Services.Register<IPreferences>(new FakePreferences());
-        engine.Services.Register<IApplicationInfo>(new FakeApplicationInfo { SystemLanguage = "en-US" });
+        engine.Services.Register<IApplicationInfo>(new FakeApplicationInfo { SystemLanguage = "en-US", Platform = platform });
         engine.Services.Register<IRemoteSettings>(new FakeRemoteSettings());
         GamePlatform.Attach(engine);
         var config = GameContent.LoadConfig(engine.Assets);
@@ -35,10 +38,17 @@ public sealed class TutorialLevelFixture : IDisposable
         GameScenes.RegisterGame(engine);
         Profile.Initialize();
         Profile.Data.Level = profileLevel;
-        GameOptions.SetupLevel(profileLevel);
+        GameOptions.SetupLevel(levelIndex ?? profileLevel);
         engine.Scenes.LoadScene(SceneName.Hog);
         engine.Scenes.LoadScene(GameOptions.LocationSceneName!, Twinspot.Engine.Core.LoadSceneMode.Additive);
+        if (beforeStart != null)
+        {
+            Host.Step();
+            beforeStart(this);
+        }
         var playing = Host.StepUntil(() => Screen is { State: GameDialog.StateName.Play }, 300);
+        if (!playing)
+            Dispose(); // a constructor that throws is never disposed, and the statics would leak into the next test
         Assert.True(playing, "the level did not start");
     }
 

@@ -81,6 +81,76 @@ public class TutorialMarkerTests
         Assert.Equal(2, level.TapMarkers.Count); // another difference found does not end it
     }
 
+    [Theory]
+    [InlineData(Twinspot.Engine.Platform.PlatformNames.Linux, true)]
+    [InlineData(Twinspot.Engine.Platform.PlatformNames.Android, false)] // phones pinch
+    public void On_the_desktop_the_zoom_marker_also_shows_the_mouse_wheel_with_a_caption_until_it_ends(string platform, bool wheel)
+    {
+        using var level = new TutorialLevelFixture(1, platform: platform);
+        level.Host.StepSeconds(0.6f);
+        Assert.All(level.ZoomMarkers, m => Assert.Equal(wheel, m.Transform.Find(TutorialWheel.ObjectName) != null));
+        var captions = Captions(level);
+        Assert.Equal(wheel ? 1 : 0, captions.Count);
+        if (!wheel)
+            return;
+        var text = captions[0].SceneObject.GetComponentInChildren<Twinspot.Engine.UI.Label>()!;
+        Assert.Equal("Scroll the mouse wheel to zoom in", text.Text);
+        Assert.True(text.Color.A > 0.9f, "the caption is not shown");
+        var mouse = level.ZoomMarkers[0].Transform.FindDeep(TutorialWheel.ObjectName + "/Mouse")!.SceneObject.GetComponent<Twinspot.Engine.Rendering.SpriteRenderer>()!;
+        Assert.True(mouse.Color.A > 0.9f, "the mouse is not shown");
+
+        level.ZoomFullyIn();
+        level.Host.StepSeconds(0.5f);
+        Assert.Empty(level.ZoomMarkers);
+        Assert.Empty(Captions(level));
+    }
+
+    private static List<Twinspot.Engine.UI.RectTransform> Captions(TutorialLevelFixture level) =>
+        level.Host.Engine.FindComponents<Twinspot.Engine.UI.RectTransform>()
+            .Where(r => r.Name == TutorialWheel.CaptionName && !r.IsDestroyed && !r.SceneObject.IsDestroyed).ToList();
+
+    [Theory]
+    [InlineData(0, "item4")] // the first level's picture refused, the next one played instead
+    [InlineData(1, "item1")]
+    public void A_picture_without_the_tutorials_difference_plays_without_that_tutorial(int profileLevel, string missing)
+    {
+        using var level = new TutorialLevelFixture(profileLevel, levelIndex: 2);
+        Assert.False(level.Level.World!.HasItem(missing));
+        Assert.Contains("Tutorial item not found <" + missing + ">", level.Host.LogSink.Messages(Twinspot.Engine.Logging.LogLevel.Warning));
+        Assert.Empty(level.Host.LogSink.Messages(Twinspot.Engine.Logging.LogLevel.Error));
+        Assert.Empty(level.TapMarkers);
+        Assert.Empty(level.ZoomMarkers);
+
+        var clock = level.Screen.Timer;
+        level.Host.StepSeconds(1f);
+        Assert.True(level.Screen.Timer < clock, "the clock does not run");
+        level.Find(level.AnyDifferenceBut(missing));
+        level.Host.Step(2);
+        Assert.Equal(level.Level.TotalItems - 1, level.Screen.Remaining);
+        Assert.Empty(level.TapMarkers);
+    }
+
+    [Fact]
+    public void A_step_of_the_level_start_that_fails_is_logged_and_the_level_is_still_played()
+    {
+        // A translation with a broken placeholder makes the level label's formatting throw.
+        using var level = new TutorialLevelFixture(0, beforeStart: f =>
+        {
+            var names = Twinspot.Game.Localization.Localization.Instance!.Strings[(int)Twinspot.Game.Localization.StringName.Lvl].Names;
+            for (var i = 0; i < names.Count; i++)
+                names[i] = "Level {0";
+        });
+        Assert.Contains(level.Host.LogSink.Messages(Twinspot.Engine.Logging.LogLevel.Error), m => m.StartsWith("Level start failed at <labels>"));
+        Assert.Equal(2, level.TapMarkers.Count); // the rest of the start ran: the tutorial too
+
+        var clock = level.Screen.Timer;
+        level.Host.StepSeconds(1f);
+        Assert.True(level.Screen.Timer < clock, "the clock does not run");
+        level.Find("item4");
+        level.Host.Step(2);
+        Assert.Equal(level.Level.TotalItems - 1, level.Screen.Remaining);
+    }
+
     private static void AssertSecondTapMarkersOn(TutorialLevelFixture level)
     {
         var markers = level.TapMarkers;

@@ -1,4 +1,5 @@
 using Twinspot.Engine.Assets;
+using Twinspot.Game.Game;
 using Twinspot.Game.UI.Dialogs;
 
 namespace Twinspot.Game.Tests.UI;
@@ -22,6 +23,15 @@ public class WebLinkTests
         Assert.True(File.Exists(path));
     }
 
+    [Fact]
+    public void The_store_page_setting_carries_the_application_id_to_the_shipped_page()
+    {
+        var target = WebLink.Resolve(string.Format(StoreLinks.AppDetailsPage, Uri.EscapeDataString("com.example.twinspot")), _assets)!;
+        var uri = new Uri(target);
+        Assert.Equal("?id=com.example.twinspot", uri.Query);
+        Assert.True(File.Exists(uri.LocalPath));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("   ")]
@@ -29,6 +39,8 @@ public class WebLinkTests
     [InlineData("../../etc/passwd")]
     [InlineData("/etc/passwd")]
     [InlineData("legal/no-such-page.html")]
+    [InlineData("legal/no-such-page.html?id=x")]
+    [InlineData("../../etc/passwd?x")]
     [InlineData("javascript:alert(1)")]
     [InlineData("file:///etc/passwd")]
     [InlineData("ftp://example.org/file")]

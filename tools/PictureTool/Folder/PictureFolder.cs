@@ -27,10 +27,6 @@ public sealed class PictureFolder
     /// <summary>The full path of a layer's file, or null when its name would leave the folder.</summary>
     public string? LayerPath(PictureLayer layer)
     {
-        string name = layer.File;
-        if (name.Length == 0 || name != System.IO.Path.GetFileName(name) || name is "." or ".."
-            || name.IndexOfAny(System.IO.Path.GetInvalidFileNameChars()) >= 0 || name.Contains('\\'))
-            return null;
-        return System.IO.Path.Combine(Path, name);
+        return Twinspot.Game.Content.PictureDescriptionRules.IsPlainFileName(layer.File) ? System.IO.Path.Combine(Path, layer.File) : null;
     }
 }

@@ -1,3 +1,5 @@
+using Twinspot.Game.Content;
+using Twinspot.Game.Hog;
 using Twinspot.Tools.PictureTool.Imaging;
 using Twinspot.Tools.PictureTool.Model;
 
@@ -38,25 +40,17 @@ public static class PictureValidator
         return new ValidationReport(faults, warnings);
     }
 
+    // The game's rule for a layer's file; a name that leaves the folder is a fault of the description already.
     private static void CheckFile(PictureFolder folder, PictureGroup group, PictureLayer layer, List<string> faults)
     {
-        string who = $"layer <{layer.Name}> of <{group.Name}>";
         string? path = folder.LayerPath(layer);
         if (path == null)
-        {
-            faults.Add($"{who} names file <{layer.File}>, which is not a plain file name in the folder");
             return;
-        }
-        if (!File.Exists(path))
-        {
-            faults.Add($"{who}: file <{layer.File}> is missing");
-            return;
-        }
-        var size = PngFile.ReadSize(path);
-        if (size == null)
-            faults.Add($"{who}: file <{layer.File}> is not a PNG");
-        else if (size.Value.Width != layer.Width || size.Value.Height != layer.Height)
-            faults.Add($"{who}: file <{layer.File}> is {size.Value.Width}x{size.Value.Height}, the description says {layer.Width}x{layer.Height}");
+        var exists = File.Exists(path);
+        var size = exists ? PngFile.ReadSize(path) : null;
+        var record = new PhotoshopHog.Layer { Name = layer.Name, File = layer.File, Width = layer.Width, Height = layer.Height };
+        if (PictureDescriptionRules.CheckLayerFile(group.Name, record, exists, size) is { } fault)
+            faults.Add(fault);
     }
 
     /// <summary>Pairs of items whose hit shapes share many pixels, so that a tap could find either.</summary>

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Twinspot.Game.Content;
 using Twinspot.Game.Hog;
 
 namespace Twinspot.Tools.PictureTool.Model;
@@ -21,60 +22,48 @@ public static partial class PictureRules
 
     public static bool IsSafeName(string name) => SafeName().IsMatch(name);
 
-    /// <summary>The faults of <paramref name="picture"/>, empty when it keeps every rule.</summary>
+    /// <summary>
+    /// The faults of <paramref name="picture"/>, empty when it keeps every rule: the rules the game
+    /// applies when it loads a picture, then the rules of pictures made for the shipped pack.
+    /// </summary>
     public static List<string> Check(PictureDescription picture)
     {
-        var faults = new List<string>();
+        var faults = GameRules(picture);
         if (picture.Width != Width || picture.Height != Height)
             faults.Add($"the picture is {picture.Width}x{picture.Height}, it must be {Width}x{Height}");
-        if (picture.Groups.Count == 0)
-            faults.Add("the picture has no groups");
-        else if (picture.Groups[0].GroupType != GroupType.Element)
+        if (picture.Groups.Count > 0 && picture.Groups[0].GroupType != GroupType.Element)
             faults.Add($"the first group <{picture.Groups[0].Name}> must be the background element");
-
-        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var group in picture.Groups)
         {
             if (!IsSafeName(group.Name))
                 faults.Add($"group name <{group.Name}> may only hold letters, digits, '_' and '-'");
-            if (!names.Add(group.Name))
-                faults.Add($"duplicate group name <{group.Name}>");
             CheckGroup(picture, group, faults);
         }
         return faults;
     }
 
+    /// <summary>The game's own rules, applied to the description as the game reads it from picture.json.</summary>
+    public static List<string> GameRules(PictureDescription picture)
+    {
+        try
+        {
+            return PictureDescriptionRules.Check(PictureLoader.ParseDescription(PictureJson.Write(picture), PictureJson.FileName));
+        }
+        catch (ContentException e)
+        {
+            return [$"the game cannot read the description: {e.Fault}"];
+        }
+    }
+
     private static void CheckGroup(PictureDescription picture, PictureGroup group, List<string> faults)
     {
         string g = "<" + group.Name + ">";
-        if (group.Layers.Count == 0)
-        {
-            faults.Add($"group {g} has no layers");
-            return;
-        }
-        if (group.GroupType == GroupType.Item)
-        {
-            if (group.Find(LayerType.Image) == null)
-                faults.Add($"item {g} has no image layer");
-            if (group.Difficulty < 0 || group.Difficulty >= PictureDescription.MaxItemDifficulty)
-                faults.Add($"item {g} has difficulty {group.Difficulty}, it must be 0 to {PictureDescription.MaxItemDifficulty - 1}");
-            if (!picture.Pairs && group.ID != group.Name)
-                faults.Add($"item {g} has ID <{group.ID}>; outside pair mode it must equal the name");
-        }
         if (string.IsNullOrEmpty(group.ID))
             faults.Add($"group {g} has no ID");
-
-        var seen = new HashSet<LayerType>();
         foreach (var layer in group.Layers)
         {
-            if (!seen.Add(layer.LayerType))
-                faults.Add($"group {g} has more than one {layer.LayerType} layer");
-            if (layer.Width <= 0 || layer.Height <= 0)
-                faults.Add($"layer <{layer.Name}> of {g} is empty");
-            else if (layer.X < 0 || layer.Y < 0 || layer.X + layer.Width > picture.Width || layer.Y + layer.Height > picture.Height)
-                faults.Add($"layer <{layer.Name}> of {g} lies outside the picture");
-            else if (group.GroupType == GroupType.Item && layer.LayerType == LayerType.Image
-                     && Math.Min(layer.Width, layer.Height) < MinItemImageSide)
+            if (group.GroupType == GroupType.Item && layer.LayerType == LayerType.Image && layer.Width > 0 && layer.Height > 0
+                && Math.Min(layer.Width, layer.Height) < MinItemImageSide)
                 faults.Add($"image <{layer.Name}> of {g} is {layer.Width}x{layer.Height}; an item's image needs at least {MinItemImageSide} pixels each way to leave room for its highlight outline");
         }
         if (ReferenceEquals(group, picture.Groups[0]) && group.Find(LayerType.Image) is { } back

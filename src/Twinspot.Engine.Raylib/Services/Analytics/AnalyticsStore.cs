@@ -1,3 +1,4 @@
+using Twinspot.Engine.Files;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Raylib.Platform;
@@ -26,6 +27,8 @@ public sealed class AnalyticsStore : IDisposable
         _clock = clock ?? TimeProvider.System;
         try
         {
+            if (!SetAsideWhatIsNotAFile())
+                throw new IOException("something that is not a file is in its place");
             _records = SqliteAnalyticsRecords.Open(DatabasePath);
             IsPersistent = true;
         }
@@ -101,6 +104,33 @@ public sealed class AnalyticsStore : IDisposable
     public void Dispose() => _records.Dispose();
 
     private DateTime Now => _clock.GetUtcNow().UtcDateTime;
+
+    // SQLite opens the database and its side files itself and would wait on a pipe; anything but a
+    // regular file in their place is moved aside first. False when something could not be moved.
+    private bool SetAsideWhatIsNotAFile()
+    {
+        var usable = true;
+        foreach (var path in new[] { DatabasePath, DatabasePath + "-wal", DatabasePath + "-shm", DatabasePath + "-journal" })
+        {
+            try
+            {
+                DataFile.RequireRegularOrAbsent(path);
+            }
+            catch (DataFileRefusedException e)
+            {
+                var aside = DataFile.MoveAside(path);
+                usable &= aside != null;
+                _log.Error(aside != null
+                    ? $"Analytics store file <{path}> is refused ({e.Reason}); it is kept as <{aside}> and the store goes on without it"
+                    : $"Analytics store file <{path}> is refused ({e.Reason}) and cannot be moved aside");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Unreadable now: SQLite says what it makes of it.
+            }
+        }
+        return usable;
+    }
 
     private void Write(Action<IAnalyticsRecords> write)
     {

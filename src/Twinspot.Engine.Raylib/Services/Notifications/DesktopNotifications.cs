@@ -1,3 +1,4 @@
+using Twinspot.Engine.Files;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Raylib.Platform;
@@ -16,6 +17,9 @@ public sealed class DesktopNotifications : ILocalNotifications
 {
     public const string DefaultFileName = "notifications.json";
     public const string CorruptSuffix = ".corrupt";
+
+    /// <summary>Largest schedule read: the game keeps a handful of reminders.</summary>
+    public const int MaxBytes = 64 * 1024;
 
     private readonly Dictionary<string, NotificationChannel> _channels = new(StringComparer.Ordinal);
     private readonly List<LocalNotification> _scheduled = new();
@@ -135,9 +139,9 @@ public sealed class DesktopNotifications : ILocalNotifications
         }
         try
         {
-            if (!File.Exists(FilePath))
+            if (DataFile.ReadIfExists(FilePath, MaxBytes) is not { } bytes)
                 return;
-            var schedule = NotificationScheduleFile.Read(File.ReadAllBytes(FilePath));
+            var schedule = NotificationScheduleFile.Read(bytes);
             foreach (var channel in schedule.Channels)
                 _channels[channel.Id] = channel;
             foreach (var notification in schedule.Scheduled)

@@ -1,3 +1,4 @@
+using Twinspot.Engine.Files;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Raylib.Platform;
@@ -30,7 +31,14 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
     private readonly RemoteSettingsOptions _options;
     private readonly HttpMessageHandler? _handler;
     private readonly object _reloadGate = new();
+    /// <summary>Redirects followed for one fetch.</summary>
+    public const int MaxRedirects = 3;
+
+    // Left-out keys named in the log, one line each; the rest are counted in one more line.
+    private const int NamedSkippedKeys = 5;
+
     private RemoteSettingValues _values = new();
+    private string? _lastFileError;
     private Action? _updated;
     private FileSystemWatcher? _watcher;
     private Timer? _debounce;
@@ -125,18 +133,19 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
     {
         try
         {
-            if (!File.Exists(path))
+            if (DataFile.ReadIfExists(path, RemoteSettingsParser.MaxBytes) is not { } bytes)
                 return new FileReading(null, null, Missing: true);
-            var info = new FileInfo(path);
-            if (info.Length > RemoteSettingsParser.MaxBytes)
-                return new FileReading(null, $"it is larger than {RemoteSettingsParser.MaxBytes} bytes", Missing: false);
             var skipped = new List<string>();
-            var values = RemoteSettingsParser.Parse(File.ReadAllBytes(path), skipped);
+            var values = RemoteSettingsParser.Parse(bytes, skipped);
             return new FileReading(values, null, Missing: false, skipped);
         }
         catch (FormatException e)
         {
             return new FileReading(null, e.Message, Missing: false);
+        }
+        catch (DataFileRefusedException e)
+        {
+            return new FileReading(null, e.Reason, Missing: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -153,12 +162,23 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
         }
         if (reading.Values == null)
         {
-            _log.Error($"Remote settings file <{FilePath}> is malformed: {reading.Error}; it is ignored and the previous values stay");
+            // A file that keeps failing the same way while it is watched is reported once.
+            if (reading.Error != _lastFileError)
+                _log.Error($"Remote settings file <{FilePath}> is malformed: {reading.Error}; it is ignored and the previous values stay");
+            _lastFileError = reading.Error;
             return null;
         }
-        foreach (var key in reading.Skipped ?? [])
-            _log.Warning($"Remote settings file <{FilePath}>: the value of <{key}> is not a number, a text or true/false and is left out");
+        _lastFileError = null;
+        LogSkipped($"Remote settings file <{FilePath}>", reading.Skipped ?? []);
         return reading.Values;
+    }
+
+    private void LogSkipped(string origin, List<string> skipped)
+    {
+        foreach (var key in skipped.Take(NamedSkippedKeys))
+            _log.Warning($"{origin}: the value of <{key}> is not a number, a text or true/false and is left out");
+        if (skipped.Count > NamedSkippedKeys)
+            _log.Warning($"{origin}: {skipped.Count - NamedSkippedKeys} more values are left out");
     }
 
     private void Report()
@@ -255,10 +275,10 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
 
     private void StartFetch(Uri address)
     {
-        _http = new HttpClient(_handler ?? new SocketsHttpHandler { MaxAutomaticRedirections = 3 }, disposeHandler: _handler == null)
+        // Redirects are followed here, one hop at a time, so that each hop is checked and timed.
+        _http = new HttpClient(_handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }, disposeHandler: _handler == null)
         {
-            Timeout = _options.Timeout,
-            MaxResponseContentBufferSize = RemoteSettingsParser.MaxBytes,
+            Timeout = Timeout.InfiniteTimeSpan,
         };
         var http = _http;
         _ = Task.Run(async () =>
@@ -268,16 +288,12 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
             var skipped = new List<string>();
             try
             {
-                var content = await http.GetByteArrayAsync(address).ConfigureAwait(false);
+                var content = await FetchAsync(http, address).ConfigureAwait(false);
                 values = RemoteSettingsParser.Parse(content, skipped);
             }
             catch (FormatException e)
             {
                 error = $"the answer is malformed: {e.Message}";
-            }
-            catch (TaskCanceledException)
-            {
-                error = $"no answer within {_options.Timeout.TotalSeconds:0.#} s";
             }
             catch (Exception e)
             {
@@ -292,11 +308,65 @@ public sealed class FileRemoteSettings : IRemoteSettings, IDisposable
                     _log.Warning($"Remote settings from <{Origin}> could not be fetched ({error}); the settings stay as they are");
                     return;
                 }
-                foreach (var key in skipped)
-                    _log.Warning($"Remote settings from <{Origin}>: the value of <{key}> is not a number, a text or true/false and is left out");
+                LogSkipped($"Remote settings from <{Origin}>", skipped);
                 Apply(values);
             });
         });
+    }
+
+    // The body of the answer, through at most MaxRedirects redirects that stay on the address's scheme,
+    // host and port; each hop has the whole time-out and the body the size cap.
+    private async Task<byte[]> FetchAsync(HttpClient http, Uri address)
+    {
+        var current = address;
+        for (var hop = 0; ; hop++)
+        {
+            using var time = new CancellationTokenSource(_options.Timeout);
+            try
+            {
+                using var response = await http.GetAsync(current, HttpCompletionOption.ResponseHeadersRead, time.Token).ConfigureAwait(false);
+                var status = (int)response.StatusCode;
+                if (status is >= 300 and < 400 && response.Headers.Location is { } location)
+                {
+                    var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                    if (!SameOrigin(address, next))
+                        throw new HttpRequestException($"a redirect to <{WebAddressPolicy.ForLog(next)}> leaves <{address.Scheme}://{address.Authority}> and is not followed");
+                    if (hop == MaxRedirects)
+                        throw new HttpRequestException($"more than {MaxRedirects} redirects");
+                    current = next;
+                    continue;
+                }
+                if (status is < 200 or >= 300)
+                    throw new HttpRequestException($"the server answered {status} {response.ReasonPhrase}");
+                if (response.Content.Headers.ContentLength > RemoteSettingsParser.MaxBytes)
+                    throw new FormatException($"it is larger than {RemoteSettingsParser.MaxBytes} bytes");
+                await using var body = await response.Content.ReadAsStreamAsync(time.Token).ConfigureAwait(false);
+                return await ReadCappedAsync(body, time.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (time.IsCancellationRequested)
+            {
+                throw new TimeoutException($"no answer within {_options.Timeout.TotalSeconds:0.#} s");
+            }
+        }
+    }
+
+    private static bool SameOrigin(Uri address, Uri next) =>
+        next.IsAbsoluteUri && string.Equals(next.Scheme, address.Scheme, StringComparison.OrdinalIgnoreCase) &&
+        string.Equals(next.IdnHost, address.IdnHost, StringComparison.OrdinalIgnoreCase) && next.Port == address.Port &&
+        next.UserInfo.Length == 0;
+
+    private static async Task<byte[]> ReadCappedAsync(Stream body, CancellationToken token)
+    {
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await body.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (buffer.Length > RemoteSettingsParser.MaxBytes)
+                throw new FormatException($"it is larger than {RemoteSettingsParser.MaxBytes} bytes");
+        }
+        return buffer.ToArray();
     }
 
     private sealed record FileReading(RemoteSettingValues? Values, string? Error, bool Missing, List<string>? Skipped = null);

@@ -10,7 +10,7 @@ namespace Twinspot.Engine.Raylib.Services.RemoteSettings;
 /// </summary>
 public static class RemoteSettingsParser
 {
-    public const int MaxBytes = 1 << 20;
+    public const int MaxBytes = 64 * 1024;
 
     private static readonly JsonDocumentOptions Options = new()
     {

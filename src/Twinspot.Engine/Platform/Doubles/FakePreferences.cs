@@ -34,6 +34,15 @@ public sealed class FakePreferences : RecordingDouble, IPreferences
 
     public bool HasUnsavedChanges => !SameValues(_values, _saved);
 
+    /// <summary>What storage held each time a damaged copy was asked for, with the reason given.</summary>
+    public List<(string Reason, IReadOnlyDictionary<string, object> Stored)> DamagedCopies { get; } = new();
+
+    public void KeepDamagedCopy(string reason)
+    {
+        Record(nameof(KeepDamagedCopy), reason);
+        DamagedCopies.Add((reason, new Dictionary<string, object>(_saved, StringComparer.Ordinal)));
+    }
+
     public bool HasKey(string key)
     {
         Record(nameof(HasKey), key);

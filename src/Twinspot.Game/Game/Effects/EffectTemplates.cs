@@ -12,7 +12,15 @@ public static class EffectTemplates
     /// <summary>Effects draw above every layer of the picture.</summary>
     public const int EffectSortingOrder = 100000;
 
-    private const float RingSize = 110f;
+    /// <summary>The smallest found mark's side in picture pixels; larger items get a larger ring around them.</summary>
+    public const float RingSize = 140f;
+
+    /// <summary>The found mark's tick sits on the ring's upper right, this far out from its centre.</summary>
+    private const float BadgeOffset = RingSize * 0.37f;
+    private const float BadgeSize = RingSize * 0.36f;
+
+    /// <summary>How opaque the dark edge under a bright ring is.</summary>
+    private const float EdgeAlpha = 0.82f;
     private const int Sparks = 8;
 
     public static readonly Color Yellow = new(1f, 0.84f, 0.2f);
@@ -24,14 +32,24 @@ public static class EffectTemplates
     private static readonly TrackAnimationLibrary FoundLibrary = BuildFoundLibrary();
     private static readonly TrackAnimationLibrary HintLibrary = BuildHintLibrary();
 
-    public static ObjectTemplate Found() => new("FoundMarker", root =>
+    /// <summary>The found mark's template; its textures are painted now, with the level, not at the first find.</summary>
+    public static ObjectTemplate Found()
+    {
+        MarkerArt.Prepare();
+        return FoundTemplate();
+    }
+
+    private static ObjectTemplate FoundTemplate() => new("FoundMarker", root =>
     {
         AddSprite(root, "Glow", EffectArt.Glow, RingSize * 1.5f, Yellow.WithAlpha(0f), 0, Additive);
-        AddSprite(root, "Yellow", EffectArt.Ring, RingSize, Yellow.WithAlpha(0f), 2);
+        AddSprite(root, "Edge", MarkerArt.RingEdge, RingSize, MarkerArt.Edge.WithAlpha(0f), 1);
+        AddSprite(root, "Yellow", MarkerArt.RingBody, RingSize, Yellow.WithAlpha(0f), 2);
         var sparks = root.CreateChild("Sparks");
         for (var i = 0; i < Sparks; i++)
             AddSprite(sparks, "Spark" + i, EffectArt.Dot, 14f, Yellow.WithAlpha(0f), 3);
-        AddSprite(root, "Green", EffectArt.Ring, RingSize, Green.WithAlpha(0f), 4);
+        AddSprite(root, "Green", MarkerArt.RingBody, RingSize, Green.WithAlpha(0f), 4);
+        var badge = AddSprite(root, "Tick", MarkerArt.TickBadge, BadgeSize, Color.White.WithAlpha(0f), 5);
+        badge.Transform.LocalPosition = new Vector3(BadgeOffset, BadgeOffset, 0f);
         root.AddComponent<TrackAnimationPlayer>(p => p.Library = FoundLibrary);
         root.AddComponent<FoundManager>();
     });
@@ -39,7 +57,8 @@ public static class EffectTemplates
     public static ObjectTemplate Hint() => new("HintEffect", root =>
     {
         AddSprite(root, "Glow", EffectArt.Glow, RingSize * 2.2f, HintBlue.WithAlpha(0f), 0, Additive);
-        AddSprite(root, "Ring", EffectArt.Ring, RingSize * 1.3f, HintBlue.WithAlpha(0f), 1);
+        AddSprite(root, "Edge", MarkerArt.RingEdge, RingSize * 1.3f, MarkerArt.Edge.WithAlpha(0f), 1);
+        AddSprite(root, "Ring", MarkerArt.RingBody, RingSize * 1.3f, HintBlue.WithAlpha(0f), 2);
         root.AddComponent<TrackAnimationPlayer>(p => p.Library = HintLibrary);
         root.AddComponent<HintManager>();
     });
@@ -65,7 +84,10 @@ public static class EffectTemplates
         library.Add(FoundManager.FoundStartAnimationName, 0.5f, (root, t) =>
         {
             var k = t / 0.5f;
-            Pose(root, "Yellow", Easing.Evaluate(Ease.OutBack, Mathf.Clamp01(k * 1.4f)) * 1f, Yellow.WithAlpha(Mathf.Clamp01(k * 4f)));
+            var ring = Easing.Evaluate(Ease.OutBack, Mathf.Clamp01(k * 1.4f));
+            Pose(root, "Yellow", ring, Yellow.WithAlpha(Mathf.Clamp01(k * 4f)));
+            Pose(root, "Edge", ring, MarkerArt.Edge.WithAlpha(EdgeAlpha * Mathf.Clamp01(k * 4f)));
+            Pose(root, "Tick", Easing.Evaluate(Ease.OutBack, Mathf.Clamp01((k - 0.35f) / 0.65f)), Color.White.WithAlpha(k > 0.35f ? 1f : 0f));
             Pose(root, "Glow", 0.6f + 0.6f * k, Yellow.WithAlpha(0.7f * (1f - k)));
             var sparks = root.Transform.Find("Sparks");
             if (sparks == null)
@@ -82,7 +104,10 @@ public static class EffectTemplates
         });
         library.Add(FoundManager.FoundIdleAnimationName, 1f, (root, t) =>
         {
-            Pose(root, "Yellow", 1f + 0.03f * MathF.Sin(t * MathF.Tau), Yellow);
+            var breath = 1f + 0.03f * MathF.Sin(t * MathF.Tau);
+            Pose(root, "Yellow", breath, Yellow);
+            Pose(root, "Edge", breath, MarkerArt.Edge.WithAlpha(EdgeAlpha));
+            Pose(root, "Tick", 1f, Color.White);
             Pose(root, "Glow", 1f, Yellow.WithAlpha(0f));
         });
         library.Add(FoundManager.FoundEndAnimationName, 0.6f, (root, t) =>
@@ -103,7 +128,8 @@ public static class EffectTemplates
             var pulse = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau * 1.6f);
             var fade = k < 0.1f ? k / 0.1f : k > 0.8f ? (1f - k) / 0.2f : 1f;
             Pose(root, "Ring", 0.9f + 0.2f * pulse, HintBlue.WithAlpha(fade));
-            Pose(root, "Glow", 0.8f + 0.3f * pulse, HintBlue.WithAlpha(0.6f * fade));
+            Pose(root, "Edge", 0.9f + 0.2f * pulse, MarkerArt.Edge.WithAlpha(EdgeAlpha * fade));
+            Pose(root, "Glow", 0.8f + 0.3f * pulse, HintBlue.WithAlpha(0.3f * fade));
         });
         return library;
     }
@@ -125,27 +151,33 @@ public static class EffectTemplates
     }
 }
 
-/// <summary>The miss marker: a red ring with the penalty that pops, rises, fades and removes itself.</summary>
+/// <summary>The miss marker: a red cross with the penalty that pops, rises, fades and removes itself.</summary>
 public static class MissMarkerTemplate
 {
     public const string ClipName = "miss";
+
+    /// <summary>The object holding the penalty text, left out where the same miss is marked a second time.</summary>
+    public const string PenaltyName = "Penalty";
     public const float Length = 0.9f;
 
-    private static readonly Color MissRed = new(0.93f, 0.3f, 0.28f);
+    private static readonly Color MissRed = MarkerArt.MissRed;
+
+    /// <summary>The cross's side in canvas units.</summary>
+    public const float CrossSize = 110f;
 
     public static ObjectTemplate Create() => new("MissMarker", root =>
     {
         root.AddComponent<Twinspot.Engine.UI.RectTransform>(r => r.SizeDelta = new Vector2(150f, 150f));
         root.AddComponent<Twinspot.Engine.UI.CanvasGroup>(g => g.BlocksRaycasts = false);
         var ring = root.CreateChild("Ring");
-        ring.AddComponent<Twinspot.Engine.UI.RectTransform>(r => r.SizeDelta = new Vector2(150f, 150f));
+        ring.AddComponent<Twinspot.Engine.UI.RectTransform>(r => r.SizeDelta = new Vector2(CrossSize, CrossSize));
         ring.AddComponent<Twinspot.Engine.UI.Image>(i =>
         {
-            i.Texture = EffectArt.Ring.Texture;
-            i.Color = MissRed;
+            i.Texture = MarkerArt.Cross.Texture;
+            i.Color = Color.White;
             i.RaycastTarget = false;
         });
-        var text = root.CreateChild("Penalty");
+        var text = root.CreateChild(PenaltyName);
         text.AddComponent<Twinspot.Engine.UI.RectTransform>(r =>
         {
             r.SizeDelta = new Vector2(220f, 90f);
@@ -153,6 +185,8 @@ public static class MissMarkerTemplate
         });
         text.AddComponent<Twinspot.Engine.UI.Label>(l =>
         {
+            // The game sets no default font: a label without its own draws nothing.
+            l.Font = Twinspot.Game.UI.Theme.UITheme.Fonts(root.Engine.Assets);
             l.FontSize = 56f;
             l.Bold = true;
             l.Color = MissRed;
@@ -171,7 +205,7 @@ public static class MissMarkerTemplate
         fade.AddKey(0.55f, 1f);
         fade.AddKey(Length, 0f);
         clip.SetCurve("Ring", ClipProperty.LocalScaleX, scale).SetCurve("Ring", ClipProperty.LocalScaleY, scale)
-            .SetCurve("", ClipProperty.Opacity, fade).SetCurve("Penalty", ClipProperty.LocalPositionY, AnimationCurve.EaseInOut(0f, 110f, Length, 170f));
+            .SetCurve("", ClipProperty.Opacity, fade).SetCurve(PenaltyName, ClipProperty.LocalPositionY, AnimationCurve.EaseInOut(0f, 110f, Length, 170f));
         var player = root.AddComponent<ClipPlayer>(p =>
         {
             p.AddClip(clip);

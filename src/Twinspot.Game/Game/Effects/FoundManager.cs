@@ -1,3 +1,4 @@
+using System.Numerics;
 using Twinspot.Engine.Animation;
 using Twinspot.Engine.Core;
 using Twinspot.Game.Services.Device;
@@ -18,7 +19,26 @@ public class FoundManager : Component
 
     public int ItemWinID => _ItemWinID;
 
+    /// <summary>The largest found mark, as a multiple of the smallest.</summary>
+    public const float MaxScale = 3f;
+
+    /// <summary>The mark's side as a multiple of its item's longer side: its open middle holds the item.</summary>
+    public const float ItemShare = 1.3f;
+
     protected override void OnCreated() => _animation = GetComponent<TrackAnimationPlayer>();
+
+    /// <summary>The mark's scale that rings an item of <paramref name="itemSize"/> picture pixels without covering it.</summary>
+    public static float ScaleFor(Vector2 itemSize)
+    {
+        var side = MathF.Max(itemSize.X, itemSize.Y);
+        return float.IsFinite(side) ? Math.Clamp(side * ItemShare / EffectTemplates.RingSize, 1f, MaxScale) : 1f;
+    }
+
+    public void FitTo(Vector2 itemSize)
+    {
+        var scale = ScaleFor(itemSize);
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
 
     public void OnStart()
     {

@@ -21,6 +21,7 @@ public static class TutorialArt
     private static readonly Color Cuff = new(0.3f, 0.55f, 0.95f);
 
     private static Sprite? _hand, _finger, _arrow;
+    private static Sprite? _mouse, _mouseWheel;
 
     /// <summary>The hand's tip in its 128 x 176 grid.</summary>
     public static readonly Vector2 HandTip = new(48f, 173f);
@@ -38,6 +39,19 @@ public static class TutorialArt
 
     /// <summary>A rounded arrow head pointing up, pivot at its centre.</summary>
     public static Sprite Arrow => _arrow ??= Sprite.Create(ArrowTexture(), 1f, null, "tutorial-arrow");
+
+    /// <summary>The mouse's body in its 96 x 144 grid, seen from above, buttons up; pivot at its centre.</summary>
+    public static readonly Vector2 MouseGrid = new(96f, 144f);
+
+    /// <summary>Where the wheel sits on the mouse, in the mouse's grid.</summary>
+    public static readonly Vector2 MouseWheelAt = new(48f, 108f);
+
+    public static readonly Vector2 MouseWheelGrid = new(24f, 40f);
+
+    public static Sprite Mouse => _mouse ??= Sprite.Create(MouseTexture(), 1f, null, "tutorial-mouse");
+
+    /// <summary>The wheel alone, drawn over the mouse so that it can roll; pivot at its centre.</summary>
+    public static Sprite MouseWheel => _mouseWheel ??= Sprite.Create(MouseWheelTexture(), 1f, null, "tutorial-mouse-wheel");
 
     /// <summary>One part of a drawing: its distance field (negative inside, in grid units) and its fill.</summary>
     private readonly record struct Part(Func<Vector2, float> Distance, Func<Vector2, Color> Fill, float Outline = 4f);
@@ -80,6 +94,29 @@ public static class TutorialArt
             new Part(p => Chevron(p, new Vector2(24f, 29f), 15f, 6f), _ => Color.White, 3f),
         };
         return Paint("tutorial-arrow", grid, parts);
+    }
+
+    private static Texture MouseTexture()
+    {
+        Color Shaded(Vector2 p) => Color.Lerp(SkinShade, Skin, Mathf.Clamp01((p.Y - 10f) / 110f));
+        var parts = new[]
+        {
+            new Part(p => RoundBox(p, new Vector2(48f, 72f), new Vector2(40f, 64f), 38f), Shaded),
+            // The seam between the two buttons, and the one below them.
+            new Part(p => Capsule(p, new Vector2(48f, 96f), new Vector2(48f, 134f), 1.6f), _ => Line, 0f),
+            new Part(p => Capsule(p, new Vector2(12f, 96f), new Vector2(84f, 96f), 1.6f), _ => Line, 0f),
+            // A socket for the wheel, which is drawn on its own.
+            new Part(p => RoundBox(p, MouseWheelAt, new Vector2(11f, 17f), 10f), _ => SkinShade, 3f),
+        };
+        return Paint("tutorial-mouse", MouseGrid, parts);
+    }
+
+    private static Texture MouseWheelTexture()
+    {
+        var centre = MouseWheelGrid / 2f;
+        Color Ridged(Vector2 p) => Color.Lerp(Cuff * new Color(0.75f, 0.75f, 0.8f), Cuff, 0.5f + 0.5f * MathF.Cos((p.Y - centre.Y) * 0.5f));
+        var parts = new[] { new Part(p => RoundBox(p, centre, new Vector2(8f, 16f), 8f), Ridged, 3f) };
+        return Paint("tutorial-mouse-wheel", MouseWheelGrid, parts);
     }
 
     private static Texture Paint(string name, Vector2 grid, Part[] parts, Func<float, float>? fadeLine = null)

@@ -71,6 +71,7 @@ public static class TutorialTemplates
             AddSprite(finger, "Shadow", TutorialArt.Finger, size, 3, Color.Clear).Transform.LocalPosition = new Vector3(ShadowOffset, 0f);
             AddSprite(finger, "Image", TutorialArt.Finger, size, 4, Color.Clear);
         }
+        TutorialWheel.Build(root, EffectTemplates.EffectSortingOrder + 10 + 5);
         root.AddComponent<TrackAnimationPlayer>(p => p.Library = ZoomLibrary);
         root.AddComponent<TutorialZoomManager>();
     });

@@ -1,6 +1,5 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
-using Twinspot.Game.Core;
 
 namespace Twinspot.Game.Services.Analytics;
 
@@ -14,7 +13,10 @@ public class FacebookManager : Component
     public static event Action? OnInitialized;
     public static event Action<bool>? OnLogined;
 
-    private static ISocialNetwork? Sdk => GamePlatform.Get<ISocialNetwork>();
+    private ISocialNetwork? _sdk;
+
+    // Looked up in this component's own engine: the boot creates the services before the platform is attached.
+    private ISocialNetwork? Sdk => _sdk;
 
     public bool IsLoggedIn => Sdk?.IsLoggedIn ?? false;
     public string? Token => Sdk?.AccessToken;
@@ -23,6 +25,7 @@ public class FacebookManager : Component
     protected override void OnCreated()
     {
         Instance = this;
+        _sdk = Engine.Services.TryGet<ISocialNetwork>();
         Initialize();
     }
 

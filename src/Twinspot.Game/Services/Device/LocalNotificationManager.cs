@@ -5,7 +5,10 @@ using Loc = Twinspot.Game.Localization.Localization;
 
 namespace Twinspot.Game.Services.Device;
 
-/// <summary>Schedules the two reminders whenever the game goes to the background and withdraws them when it returns.</summary>
+/// <summary>
+/// Schedules the two reminders whenever the game goes to the background or quits, and withdraws them
+/// when it returns.
+/// </summary>
 public class LocalNotificationManager : Component
 {
     public const string SmallIcon = "anp_heart";
@@ -25,6 +28,16 @@ public class LocalNotificationManager : Component
         CancelAll();
         if (!paused)
             return;
+        ScheduleCustom1();
+        ScheduleCustom2();
+    }
+
+    // Quitting is leaving too. Quitting from the background keeps the reminders that pause scheduled.
+    protected override void OnApplicationQuit()
+    {
+        if (Engine.IsPaused)
+            return;
+        CancelAll();
         ScheduleCustom1();
         ScheduleCustom2();
     }

@@ -11,6 +11,9 @@ public static class SharePictures
 {
     public const string MessageFileName = "Message.txt";
 
+    /// <summary>Largest image shared: a screenshot of the largest window.</summary>
+    public const int MaxImageBytes = 64 * 1024 * 1024;
+
     /// <summary>The folder to save into.</summary>
     public static string Folder(Func<string, string?> environment, string? home, string dataFolder)
     {
@@ -29,7 +32,8 @@ public static class SharePictures
     /// <summary>Copies the shared image in as "Image.png" (or "Image (2).png" ...); returns the path written.</summary>
     public static string SaveImage(string folder, string imageFile)
     {
-        var bytes = File.ReadAllBytes(imageFile);
+        var bytes = Twinspot.Engine.Files.DataFile.ReadIfExists(imageFile, MaxImageBytes)
+                    ?? throw new FileNotFoundException($"The shared image <{imageFile}> is gone", imageFile);
         return WriteNew(folder, NativeShareManager.ImageFileName, stream => stream.Write(bytes));
     }
 

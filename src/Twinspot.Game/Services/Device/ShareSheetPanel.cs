@@ -7,6 +7,8 @@ using Twinspot.Engine.Input;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
+using Twinspot.Game.Localization;
+using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Dialogs.Building;
 using Twinspot.Game.UI.Theme;
 
@@ -61,6 +63,7 @@ public sealed class ShareSheetPanel : IShareSheet
     private Label? _subject;
     private Label? _message;
     private Label? _status;
+    private Label? _header;
     private Image? _picture;
     private Button? _save;
     private Button? _copy;
@@ -93,6 +96,7 @@ public sealed class ShareSheetPanel : IShareSheet
     public Label? SubjectLabel => _subject;
     public Label? MessageLabel => _message;
     public Label? StatusLabel => _status;
+    public Label? HeaderLabel => _header;
     public Image? Picture => _picture;
 
     /// <summary>Where a save goes now.</summary>
@@ -126,12 +130,12 @@ public sealed class ShareSheetPanel : IShareSheet
             if (request.ImageFile != null)
                 written.Add(SharePictures.SaveImage(folder, request.ImageFile));
             _saved = true;
-            SetStatus(string.Format(System.Globalization.CultureInfo.InvariantCulture, SavedText, folder));
+            SetStatus(Format(StringName.ShareSaved, SavedText, folder));
             GameLog.Info("Shared files saved to <" + folder + ">");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            SetStatus(string.Format(System.Globalization.CultureInfo.InvariantCulture, SaveFailedText, e.Message));
+            SetStatus(Format(StringName.ShareSaveFailed, SaveFailedText, e.Message));
             GameLog.Error("Shared files not saved to <" + folder + ">: " + e.Message);
         }
         SavedFiles = written;
@@ -148,11 +152,11 @@ public sealed class ShareSheetPanel : IShareSheet
         if (clipboard != null && clipboard.SetText(text))
         {
             _saved = true;
-            SetStatus(CopiedText);
+            SetStatus(DialogText.Get(StringName.ShareCopied, CopiedText));
         }
         else
         {
-            SetStatus(CopyFailedText);
+            SetStatus(DialogText.Get(StringName.ShareCopyFailed, CopyFailedText));
             GameLog.Warning("The share message could not be put on the clipboard");
         }
     }
@@ -188,6 +192,7 @@ public sealed class ShareSheetPanel : IShareSheet
         Current = request;
         _saved = false;
         SavedFiles = [];
+        ShowTexts();
         _subject!.Text = request.Subject;
         _message!.Text = request.Text;
         SetStatus("");
@@ -225,7 +230,9 @@ public sealed class ShareSheetPanel : IShareSheet
         }
         try
         {
-            _picture.Texture = ImageDecoder.Decode(Path.GetFileName(file), File.ReadAllBytes(file));
+            var bytes = Twinspot.Engine.Files.DataFile.ReadIfExists(file, SharePictures.MaxImageBytes)
+                        ?? throw new FileNotFoundException("the file is gone", file);
+            _picture.Texture = ImageDecoder.Decode(Path.GetFileName(file), bytes);
             holder.SetActive(true);
             return true;
         }
@@ -241,6 +248,23 @@ public sealed class ShareSheetPanel : IShareSheet
     {
         if (_picture is { IsDestroyed: false })
             _picture.Texture = null;
+    }
+
+    // The sheet outlives scene loads, so its words are fetched each time it opens.
+    private void ShowTexts()
+    {
+        _header!.Text = DialogText.Get(StringName.ShareTitle, HeaderText);
+        UIBuilder.CaptionOf(_close!)!.Text = DialogText.Get(StringName.Close, CloseText);
+        UIBuilder.CaptionOf(_copy!)!.Text = DialogText.Get(StringName.ShareCopy, CopyText);
+        UIBuilder.CaptionOf(_save!)!.Text = DialogText.Get(StringName.ShareSave, SaveText);
+    }
+
+    private static string Format(StringName name, string fallback, string value)
+    {
+        var format = DialogText.Get(name, fallback);
+        return format.Contains("{0}", StringComparison.Ordinal)
+            ? format.Replace("{0}", value, StringComparison.Ordinal)
+            : fallback.Replace("{0}", value, StringComparison.Ordinal);
     }
 
     private void SetStatus(string text)
@@ -286,7 +310,7 @@ public sealed class ShareSheetPanel : IShareSheet
 
         var handle = ui.Box("Handle", content, new Vector2(0.5f, 1f), new Vector2(120f, 14f), new Vector2(0f, -30f));
         ui.Fill(handle, UITheme.Neutral, 7f, raycastTarget: false);
-        TopLabel(ui, content, "Header", HeaderText, -100f, 90f, UITheme.HeadingSize, UITheme.Text, bold: true);
+        _header = TopLabel(ui, content, "Header", HeaderText, -100f, 90f, UITheme.HeadingSize, UITheme.Text, bold: true);
         _subject = TopLabel(ui, content, "Subject", "", -200f, 90f, UITheme.BodySize, UITheme.Text, bold: true);
         _message = TopLabel(ui, content, "Message", "", -330f, 150f, UITheme.BodySize * 0.9f, UITheme.TextMuted);
         _message.Alignment = TextAlignment.MiddleCenter;

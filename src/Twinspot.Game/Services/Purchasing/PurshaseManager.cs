@@ -122,7 +122,12 @@ public class PurshaseManager : Component
     public void OnInitializeFailed(StoreInitializationFailure reason) =>
         GameLog.Info("OnInitializeFailed InitializationFailureReason:" + reason);
 
-    /// <summary>Grants a purchase the store reports; the purchase is always acknowledged once a profile holds it.</summary>
+    /// <summary>
+    /// Grants a purchase the store reports and saves the profile before anything else hears of it. The
+    /// purchase is acknowledged once the grant is on disk; until then it stays with the store, which
+    /// reports it again at its next start. A consumable whose transaction the saved profile already
+    /// holds is acknowledged without granting it again.
+    /// </summary>
     public PurchaseProcessingResult ProcessPurchase(StorePurchase purchase)
     {
         var id = purchase.Product.Id;
@@ -135,6 +140,16 @@ public class PurshaseManager : Component
         var config = FindConfig(id);
         if (config != null)
         {
+            var prefs = GamePlatform.Preferences;
+            var consumable = config.IAPProductType == (int)ProductType.Consumable;
+            if (consumable && prefs != null && GrantedPurchases.Contains(prefs, purchase.TransactionId))
+            {
+                GameLog.Info(string.Format(CultureInfo.InvariantCulture,
+                    "ProcessPurchase: already granted. Product: '{0}', transaction '{1}'", id, purchase.TransactionId));
+                return SaveGrant(id, alreadyInProfile: true);
+            }
+            if (consumable && prefs != null)
+                GrantedPurchases.Add(prefs, purchase.TransactionId);
             switch (config.IAPProductType)
             {
                 case (int)ProductType.Consumable:
@@ -147,25 +162,27 @@ public class PurshaseManager : Component
                 case (int)ProductType.NonConsumable:
                     LogPass(id);
                     Profile.RemoveAds();
-                    if (Profile.Data.RemoveAds)
-                        Raise(BannerHideRequested, nameof(BannerHideRequested));
                     break;
             }
-            AppsFlyerManager.Instance?.TrackPurchased(config.GetPlatformID(), config.IsoCurrencyCode, config.Price);
+            var result = SaveGrant(id, alreadyInProfile: false);
+            if (config.IAPProductType == (int)ProductType.NonConsumable && Profile.Data.RemoveAds)
+                Raise(BannerHideRequested, nameof(BannerHideRequested));
+            Report(() => AppsFlyerManager.Instance?.TrackPurchased(config.GetPlatformID(), config.IsoCurrencyCode, config.Price));
             var metadata = purchase.Product.Metadata;
-            CustomAnalytics.Log(CustomAnalytics.Purchase,
+            Report(() => CustomAnalytics.Log(CustomAnalytics.Purchase,
             [
                 CustomAnalytics.InappID, id,
                 CustomAnalytics.Currency, metadata.IsoCurrencyCode ?? "",
                 CustomAnalytics.Price, metadata.LocalizedPriceString ?? "",
-            ]);
+            ]));
             Raise(ShopRefreshRequested, nameof(ShopRefreshRequested));
-            AppMetricaManager.ReportRevenue(purchase);
+            Report(() => AppMetricaManager.ReportRevenue(purchase));
+            return result;
         }
-        else if (string.Equals(id, kProductIDConsumable, StringComparison.Ordinal))
+        if (string.Equals(id, kProductIDConsumable, StringComparison.Ordinal))
         {
             LogPass(id);
-            AppMetricaManager.ReportRevenue(purchase);
+            Report(() => AppMetricaManager.ReportRevenue(purchase));
         }
         else if (string.Equals(id, kProductIDSubscription, StringComparison.Ordinal))
         {
@@ -249,6 +266,31 @@ public class PurshaseManager : Component
         return ProductType.Consumable;
     }
 
+    // The grant reaches disk before the store or the player is told: a purchase whose grant could not
+    // be written stays with the store, which delivers it again at its next start.
+    private static PurchaseProcessingResult SaveGrant(string id, bool alreadyInProfile)
+    {
+        if (!alreadyInProfile || !Profile.IsSaved)
+            Profile.Save(false);
+        if (Profile.IsSaved)
+            return PurchaseProcessingResult.Complete;
+        GameLog.Error("ProcessPurchase: the profile could not be saved, the purchase stays with the store: '" + id + "'");
+        return PurchaseProcessingResult.Pending;
+    }
+
+    // Reporting a purchase that is already granted may fail without undoing anything.
+    private static void Report(Action report)
+    {
+        try
+        {
+            report();
+        }
+        catch (Exception e)
+        {
+            GameLog.Error("Reporting a purchase failed: " + e);
+        }
+    }
+
     private static void LogPass(string id) =>
         GameLog.Info(string.Format(CultureInfo.InvariantCulture, "ProcessPurchase: PASS. Product: '{0}'", id));
 
@@ -311,9 +353,9 @@ public class PurshaseManager : Component
         }
         catch (Exception e)
         {
-            // The grant comes first; what failed was reporting it, and granting again would be worse.
+            // Reporting is guarded inside; what failed came before the grant was saved, so the store keeps it.
             GameLog.Error("ProcessPurchase failed for '" + purchase.Product.Id + "': " + e);
-            result = PurchaseProcessingResult.Complete;
+            result = PurchaseProcessingResult.Pending;
         }
         if (result == PurchaseProcessingResult.Complete)
             store.ConfirmPurchase(purchase);

@@ -7,4 +7,8 @@ namespace Twinspot.Game.UI.Dialogs;
 public static class DialogText
 {
     public static string Get(StringName name) => Loc.Instance != null ? Loc.Get(name) ?? "" : "";
+
+    /// <summary>The text of <paramref name="name"/>, or <paramref name="fallback"/> while no table is live.</summary>
+    public static string Get(StringName name, string fallback) =>
+        Loc.Instance != null && Loc.Get(name) is { Length: > 0 } text ? text : fallback;
 }

@@ -19,6 +19,9 @@ public class InviteDialog : ModalDialog
     public const float MinShareSeconds = 6f;
 
     public Label? inviteText;
+
+    /// <summary>The offer: how many hints the invitations earn.</summary>
+    public Label? offerText;
     public RemainingStars? invitedCounter;
 
     /// <summary>Real time since start when the share sheet was opened.</summary>
@@ -36,6 +39,21 @@ public class InviteDialog : ModalDialog
         GameScreens.Invite = this;
         if (Loc.Instance != null && inviteText != null)
             inviteText.Text = Loc.Get(StringName.Invite) ?? "";
+        if (Loc.Instance != null && DataBase.Instance != null && offerText != null)
+            offerText.Text = Offer(Loc.Get(StringName.InviteOffer) ?? "", DataBase.MetagameConfig.HintForInvite);
+    }
+
+    /// <summary>The offer text with the number of hints; a text that is not a format of one number is shown as it is.</summary>
+    public static string Offer(string format, int hints)
+    {
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, hints);
+        }
+        catch (FormatException)
+        {
+            return format;
+        }
     }
 
     protected override void OnStarted()

@@ -37,7 +37,12 @@ public static class WebLink
         }
         if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
             return uri.AbsoluteUri;
-        if (text.Contains(':') || assets == null)
+        // A shipped page may carry a query or a fragment (the store page's application id); the file is the part before.
+        var tail = "";
+        var cut = text.IndexOfAny(['?', '#']);
+        if (cut >= 0)
+            (text, tail) = (text[..cut], text[cut..]);
+        if (text.Contains(':') || tail.Contains(':') || assets == null)
         {
             GameLog.Warning("Link <" + text + "> is neither a web address nor a shipped page");
             return null;
@@ -50,7 +55,7 @@ public static class WebLink
                 GameLog.Warning("Linked page <" + text + "> not found in the assets folder");
                 return null;
             }
-            return new Uri(full).AbsoluteUri;
+            return new Uri(full).AbsoluteUri + tail;
         }
         catch (AssetException e)
         {

@@ -1,4 +1,5 @@
 using Twinspot.Engine.Assets;
+using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Ads.House;
 
@@ -34,6 +35,20 @@ public class HouseAdCatalogTests
             Assert.Empty(log.Sink.Entries);
         else
             Assert.True(log.Sink.Contains(warning));
+    }
+
+    [Fact]
+    public void Labels_are_read_per_language_and_a_missing_one_is_english()
+    {
+        var catalog = HouseAdCatalog.Parse("""
+            { "labels": { "play": { "En": "Play", "Ru": "Играть" }, "rewardIn": { "En": "In {0} s", "De": "Gleich" }, "ad": "Ad" },
+              "creatives": [ { "name": "A", "tagline": { "En": "Fun", "Jp": "楽しい" }, "motif": "sea", "top": "#fff", "bottom": "#000", "accent": "#123" } ] }
+            """, "test.json");
+
+        Assert.Equal(("Играть", "Play"), (catalog.LabelsIn(LanguageType.Ru).Play, catalog.LabelsIn(LanguageType.Fr).Play));
+        Assert.Equal("In {0} s", catalog.LabelsIn(LanguageType.De).RewardIn); // a countdown without its number keeps the English one
+        Assert.Equal(HouseAdLabels.Default.ComingSoon, catalog.LabelsIn(LanguageType.Ru).ComingSoon);
+        Assert.Equal(("楽しい", "Fun", "Fun"), (catalog.Creatives[0].TaglineIn(LanguageType.Jp), catalog.Creatives[0].TaglineIn(LanguageType.Ko), catalog.Creatives[0].Tagline));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Data;
+using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.UI.Theme;
@@ -172,12 +173,14 @@ public class HouseAdMediationTests : IDisposable
         Step(4.5f);
         Assert.False(page.CanClose);
         Assert.Equal("1", page.CloseCaption);
+        Assert.False(page.CloseIconShown);
         Tap(page.CloseButton);
         page.Close();
         Assert.Same(page, House.Page);
 
         Step(0.6f);
-        Assert.Equal("\u00D7", page.CloseCaption);
+        Assert.Equal("", page.CloseCaption);
+        Assert.True(page.CloseIconShown);
         Tap(page.CloseButton);
 
         Assert.Null(House.Page);
@@ -185,6 +188,30 @@ public class HouseAdMediationTests : IDisposable
         Assert.Equal("interstitial hidden", _events.Last());
         Assert.Equal(1, House.Interstitial.Slot(interstitialAdUnitId)!.Shows);
         Assert.Equal(HouseAdState.NotLoaded, House.Interstitial.Slot(interstitialAdUnitId)!.State);
+    }
+
+    [Fact]
+    public void Pages_and_banners_speak_the_language_of_the_moment_they_are_shown()
+    {
+        House.Language = () => LanguageType.Ru;
+        var page = LoadAndShow(House.Rewarded, rewardedAdUnitId);
+        Step(0.1f);
+        Assert.Equal("Награда через 15 с", page.RewardText);
+        var tagline = page.Transform.FindDeep("Tagline")!.SceneObject.GetComponentInChildren<Label>()!.Text;
+        Assert.Equal(page.Creative.TaglineIn(LanguageType.Ru), tagline);
+        Assert.NotEqual(page.Creative.Tagline, tagline);
+        Tap(page.PlayButton);
+        Assert.Equal("Скоро!", page.PlayButton.SceneObject.GetComponentInChildren<Label>()!.Text);
+
+        House.Language = () => LanguageType.Jp;
+        House.Banner.Create(bannerAdUnitId, BannerPosition.BottomCenter);
+        House.Banner.Show(bannerAdUnitId);
+        Step(1.5f);
+        var strip = House.Banner.Strip(bannerAdUnitId)!;
+        Assert.Equal("無料でプレイ", strip.PlayButton.SceneObject.GetComponentInChildren<Label>()!.Text);
+        var labels = new List<Label>();
+        strip.SceneObject.GetComponentsInChildren(labels, includeInactive: false);
+        Assert.Contains(labels, l => l.Text == "広告");
     }
 
     [Fact]

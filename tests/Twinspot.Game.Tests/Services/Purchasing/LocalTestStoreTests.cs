@@ -4,9 +4,11 @@ using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Data;
+using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Purchasing;
 using Twinspot.Game.Services.Purchasing.LocalStore;
 using static Twinspot.Game.Tests.Services.Purchasing.PurchasingFixture;
+using Loc = Twinspot.Game.Localization.Localization;
 
 namespace Twinspot.Game.Tests.Services.Purchasing;
 
@@ -117,6 +119,31 @@ public class LocalTestStoreTests : IDisposable
         _game.AppInfo.SystemLanguage = language;
         Initialize();
         Assert.Equal(shown, _game.Product(Pack1).LocalizedPrice);
+    }
+
+    [Fact]
+    public void The_sheet_speaks_the_players_language_and_falls_back_to_english_without_a_table()
+    {
+        Initialize();
+        var table = Loc.ParseTable(_game.Host.Engine.Assets.ReadText("strings/strings.json"), "strings/strings.json");
+        var texts = _game.Host.Engine.CreateObject("Localization");
+        texts.AddComponent<Loc>(l => l.Strings = table);
+        Profile.LanguageIndex = (int)LanguageType.Ru;
+        _game.Manager.BuyConsumable(Pack1);
+        _game.Host.Step();
+
+        var sheet = _store.Dialog;
+        Assert.Equal(("Горсть подсказок", "Подтверждение покупки"), (sheet.TitleLabel!.Text, sheet.HeaderLabel!.Text));
+        Assert.StartsWith("Подсказки", sheet.DescriptionLabel!.Text);
+        Assert.Equal(("Купить", "Отмена"), (Twinspot.Game.UI.Theme.UIBuilder.CaptionOf(sheet.BuyButton!)!.Text, Twinspot.Game.UI.Theme.UIBuilder.CaptionOf(sheet.CancelButton!)!.Text));
+        Assert.StartsWith("Тестовый магазин", sheet.NoticeLabel!.Text);
+        Tap(sheet.CancelButton);
+
+        _game.Host.Engine.DestroyImmediate(texts);
+        _game.Manager.BuyConsumable(Pack1);
+        _game.Host.Step();
+        Assert.Equal(PurchaseConfirmationDialog.HeaderText, sheet.HeaderLabel.Text);
+        Assert.Equal("Горсть подсказок", sheet.TitleLabel.Text); // the store's own listing stays in the player's language
     }
 
     [Fact]

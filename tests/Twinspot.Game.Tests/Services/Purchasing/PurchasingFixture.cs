@@ -22,13 +22,14 @@ public sealed class PurchasingFixture : GameFixture
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;
     private readonly SceneObject _services;
 
-    public PurchasingFixture(string systemLanguage = "en-US") : base(systemLanguage, Configure)
+    public PurchasingFixture(string systemLanguage = "en-US", FakePreferences? preferences = null) : base(systemLanguage, Configure, preferences)
     {
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
         var services = Host.Engine.Services;
         services.Register<IInstallAttribution>(new OrderedAttribution(Attribution, Order));
         services.Register<IAppAnalytics>(new OrderedAppAnalytics(AppAnalytics, Order));
         Profile.Initialize();
+        Profile.LoadProfile();
         CustomAnalytics.LogEvent += (name, arguments) =>
         {
             Order.Add("event " + name);

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Twinspot.Engine.Files;
 using Twinspot.Game.Core;
 
 namespace Twinspot.Game.Services.Ads.House;
@@ -12,6 +13,9 @@ namespace Twinspot.Game.Services.Ads.House;
 public sealed class ConsentStore
 {
     public const string FileName = "house_ads_consent.json";
+
+    /// <summary>Largest file read: the flag takes a few bytes.</summary>
+    public const int MaxBytes = 4096;
 
     public ConsentStore(string dataFolder)
     {
@@ -26,12 +30,20 @@ public sealed class ConsentStore
     {
         try
         {
-            if (!File.Exists(FilePath))
+            if (DataFile.ReadTextIfExists(FilePath, MaxBytes) is not { } text)
                 return false;
-            var record = JsonSerializer.Deserialize<Record>(File.ReadAllText(FilePath, Encoding.UTF8));
+            var record = JsonSerializer.Deserialize<Record>(text);
             return record?.HasUserConsent ?? false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (DataFileRefusedException e)
+        {
+            // Nothing in it can be used; the next save writes a proper file in its place.
+            var aside = DataFile.MoveAside(FilePath);
+            GameLog.Warning("Ad consent file is refused (" + e.Reason + "), consent is taken as not given" +
+                            (aside != null ? "; it is kept as <" + aside + ">" : ""));
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException)
         {
             GameLog.Warning("Ad consent file is unreadable, consent is taken as not given: " + e.Message);
             return false;
@@ -46,7 +58,8 @@ public sealed class ConsentStore
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(new Record { HasUserConsent = hasUserConsent });
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            File.Delete(temporary);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Game.Core;
+using Twinspot.Game.Localization;
 
 namespace Twinspot.Game.Services.Ads.House;
 
@@ -13,8 +14,12 @@ public enum HouseAdMotif
     Orchard,
 }
 
-/// <summary>One of our other games, as its ads show it.</summary>
-public sealed record HouseAdCreative(string Id, string Name, string Tagline, HouseAdMotif Motif, Color Top, Color Bottom, Color Accent);
+/// <summary>One of our other games, as its ads show it; <paramref name="Tagline"/> is the English line, <paramref name="Taglines"/> every language's.</summary>
+public sealed record HouseAdCreative(string Id, string Name, string Tagline, HouseAdMotif Motif, Color Top, Color Bottom, Color Accent,
+    TranslatedText? Taglines = null)
+{
+    public string TaglineIn(LanguageType language) => Taglines?.Get(language) is { Length: > 0 } line ? line : Tagline;
+}
 
 /// <summary>The fixed words of the house ads.</summary>
 public sealed record HouseAdLabels(string Ad, string Studio, string Play, string ComingSoon, string RewardIn, string RewardEarned)
@@ -30,14 +35,22 @@ public sealed class HouseAdCatalog
 
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip };
 
-    public HouseAdCatalog(IReadOnlyList<HouseAdCreative> creatives, HouseAdLabels labels)
+    private readonly Func<LanguageType, HouseAdLabels> _labelsIn;
+
+    public HouseAdCatalog(IReadOnlyList<HouseAdCreative> creatives, HouseAdLabels labels, Func<LanguageType, HouseAdLabels>? labelsIn = null)
     {
         Creatives = creatives.Count > 0 ? creatives : [Fallback];
         Labels = labels;
+        _labelsIn = labelsIn ?? (_ => labels);
     }
 
     public IReadOnlyList<HouseAdCreative> Creatives { get; }
+
+    /// <summary>The labels in English.</summary>
     public HouseAdLabels Labels { get; }
+
+    /// <summary>The labels in <paramref name="language"/>; a label the catalogue lacks in it is in English.</summary>
+    public HouseAdLabels LabelsIn(LanguageType language) => _labelsIn(language);
 
     public static HouseAdCatalog Load(AssetStore assets, string path)
     {
@@ -73,7 +86,7 @@ public sealed class HouseAdCatalog
             else
                 creatives.Add(creative);
         }
-        return new HouseAdCatalog(creatives, ReadLabels(file?.Labels));
+        return new HouseAdCatalog(creatives, ReadLabels(file?.Labels, LanguageType.En), language => ReadLabels(file?.Labels, language));
     }
 
     private static HouseAdCreative? Read(CreativeEntry? e)
@@ -82,18 +95,27 @@ public sealed class HouseAdCatalog
             || !Color.TryParseHex(e.Top ?? "", out var top) || !Color.TryParseHex(e.Bottom ?? "", out var bottom)
             || !Color.TryParseHex(e.Accent ?? "", out var accent))
             return null;
-        return new HouseAdCreative(e.Id ?? e.Name, e.Name, e.Tagline ?? "", motif, top, bottom, accent);
+        return new HouseAdCreative(e.Id ?? e.Name, e.Name, e.Tagline?.English ?? "", motif, top, bottom, accent, e.Tagline);
     }
 
-    private static HouseAdLabels ReadLabels(LabelsEntry? l)
+    private static HouseAdLabels ReadLabels(LabelsEntry? l, LanguageType language)
     {
         var d = HouseAdLabels.Default;
         if (l == null)
             return d;
         return new HouseAdLabels(Pick(l.Ad, d.Ad), Pick(l.Studio, d.Studio), Pick(l.Play, d.Play), Pick(l.ComingSoon, d.ComingSoon),
-            l.RewardIn is { } r && r.Contains("{0}", StringComparison.Ordinal) ? r : d.RewardIn, Pick(l.RewardEarned, d.RewardEarned));
+            Countdown(l.RewardIn), Pick(l.RewardEarned, d.RewardEarned));
 
-        static string Pick(string? value, string fallback) => string.IsNullOrWhiteSpace(value) ? fallback : value;
+        string Pick(TranslatedText? value, string fallback) => value?.Get(language) is { } text && !string.IsNullOrWhiteSpace(text) ? text : fallback;
+
+        // A countdown without its number would lie about the time left: the English one, else the default.
+        string Countdown(TranslatedText? value)
+        {
+            foreach (var text in new[] { value?.Get(language), value?.English })
+                if (text != null && text.Contains("{0}", StringComparison.Ordinal))
+                    return text;
+            return d.RewardIn;
+        }
     }
 
     private sealed class CatalogFile
@@ -104,19 +126,19 @@ public sealed class HouseAdCatalog
 
     private sealed class LabelsEntry
     {
-        public string? Ad { get; set; }
-        public string? Studio { get; set; }
-        public string? Play { get; set; }
-        public string? ComingSoon { get; set; }
-        public string? RewardIn { get; set; }
-        public string? RewardEarned { get; set; }
+        public TranslatedText? Ad { get; set; }
+        public TranslatedText? Studio { get; set; }
+        public TranslatedText? Play { get; set; }
+        public TranslatedText? ComingSoon { get; set; }
+        public TranslatedText? RewardIn { get; set; }
+        public TranslatedText? RewardEarned { get; set; }
     }
 
     private sealed class CreativeEntry
     {
         public string? Id { get; set; }
         public string? Name { get; set; }
-        public string? Tagline { get; set; }
+        public TranslatedText? Tagline { get; set; }
         public string? Motif { get; set; }
         public string? Top { get; set; }
         public string? Bottom { get; set; }

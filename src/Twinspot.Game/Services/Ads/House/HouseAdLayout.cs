@@ -10,8 +10,6 @@ namespace Twinspot.Game.Services.Ads.House;
 /// <summary>Small layout helpers shared by the house ad screens, on top of the theme's builder.</summary>
 internal static class HouseAdLayout
 {
-    public const string CloseGlyph = "\u00D7";
-
     /// <summary>A rectangle of a fixed size whose <paramref name="pivot"/> sits at <paramref name="position"/> from <paramref name="anchor"/>.</summary>
     public static RectTransform Place(UIBuilder b, string name, SceneObject parent, Vector2 anchor, Vector2 pivot, Vector2 size, Vector2 position)
     {

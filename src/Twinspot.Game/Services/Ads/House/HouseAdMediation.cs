@@ -2,6 +2,7 @@ using Twinspot.Engine;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Platform;
 using Twinspot.Game.Core;
+using Twinspot.Game.Localization;
 
 namespace Twinspot.Game.Services.Ads.House;
 
@@ -51,6 +52,9 @@ public sealed class HouseAdMediation : IAdMediation
     public event Action<AdConsentState>? Initialized;
 
     public HouseAdSettings Settings { get; }
+
+    /// <summary>The language the ads speak; the player's unless set.</summary>
+    public Func<LanguageType> Language { get; set; } = () => PlayerLanguage.Current;
     public HouseAdRunner Runner { get; }
     public HouseAdArt Art { get; } = new();
     public HouseAdCatalog Catalog => _catalog ??= HouseAdCatalog.Load(_engine.Assets, Settings.CatalogPath);

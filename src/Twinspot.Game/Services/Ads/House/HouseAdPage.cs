@@ -4,7 +4,10 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
+using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
+using Button = Twinspot.Engine.UI.Button;
 
 namespace Twinspot.Game.Services.Ads.House;
 
@@ -19,6 +22,7 @@ public sealed class HouseAdPage : Component
     private const float TopRow = 80f;
 
     private HouseAdLabels _labels = HouseAdLabels.Default;
+    private LanguageType _language;
     private double _openedAt;
     private float _duration;
     private bool _earned;
@@ -32,6 +36,7 @@ public sealed class HouseAdPage : Component
     private Image _ring = null!;
     private Image _closeFace = null!;
     private Label _closeCaption = null!;
+    private Image _closeIcon = null!;
     private Button _closeButton = null!;
     private Button _playButton = null!;
     private Label _playCaption = null!;
@@ -54,6 +59,9 @@ public sealed class HouseAdPage : Component
     public Button CloseButton => _closeButton;
     public Button PlayButton => _playButton;
     public string CloseCaption => _closeCaption.Text;
+
+    /// <summary>Whether the close button shows its cross (once the page may be closed) rather than the countdown.</summary>
+    public bool CloseIconShown => _closeIcon.Enabled;
     public string? RewardText => _rewardLabel?.Text;
 
     internal static HouseAdPage Open(HouseAdMediation owner, HouseAdKind kind, HouseAdCreative creative, float duration, Action onClosed,
@@ -64,7 +72,8 @@ public sealed class HouseAdPage : Component
         var page = root.SceneObject.AddComponent<HouseAdPage>();
         page.Kind = kind;
         page.Creative = creative;
-        page._labels = owner.Catalog.Labels;
+        page._language = owner.Language();
+        page._labels = owner.Catalog.LabelsIn(page._language);
         page._duration = duration;
         page._onClosed = onClosed;
         page._onClicked = onClicked;
@@ -117,9 +126,8 @@ public sealed class HouseAdPage : Component
         var closable = left <= 0f;
         _ring.Enabled = !closable;
         _ring.FillAmount = _duration > 0f ? left / _duration : 0f;
-        _closeCaption.Text = closable ? HouseAdLayout.CloseGlyph : seconds;
-        _closeCaption.FontSize = closable ? 80f : 44f;
-        _closeCaption.MaxFontSize = _closeCaption.FontSize;
+        _closeCaption.Text = closable ? "" : seconds;
+        _closeIcon.Enabled = closable;
         _closeButton.Interactable = closable;
         _closeFace.Color = closable ? new Color(1f, 1f, 1f, 0.92f) : new Color(0f, 0f, 0f, 0.45f);
         _closeCaption.Color = closable ? UITheme.Text : Color.White;
@@ -178,8 +186,10 @@ public sealed class HouseAdPage : Component
             i.Color = new Color(1f, 1f, 1f, 0.95f);
             i.RaycastTarget = false;
         });
-        _closeCaption = HouseAdLayout.Line(b, close.SceneObject, "Caption", HouseAdLayout.CloseGlyph, 64f, Color.White,
+        _closeCaption = HouseAdLayout.Line(b, close.SceneObject, "Caption", "", 44f, Color.White,
             TextAlignment.MiddleCenter, bold: true);
+        _closeIcon = IconArt.Icon(b, close.SceneObject, "Icon", IconName.Close, size.X * 0.8f);
+        _closeIcon.Enabled = Kind == HouseAdKind.Rewarded;
         _closeButton = close.SceneObject.AddComponent<Button>(x =>
         {
             x.TargetGraphic = _closeFace;
@@ -235,7 +245,7 @@ public sealed class HouseAdPage : Component
 
         var tagline = HouseAdLayout.Place(b, "Tagline", content, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
             new Vector2(width - 10f - 2f * pad, 124f), new Vector2(0f, -pad - icon - 24f));
-        b.Label(tagline.SceneObject, "Caption", Creative.Tagline, UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft);
+        b.Label(tagline.SceneObject, "Caption", Creative.TaglineIn(_language), UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft);
 
         var play = b.Button(content, "Play", _labels.Play, ButtonStyle.Primary, Play);
         var playRect = play.SceneObject.GetComponent<RectTransform>()!;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.UI;
+using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.Services.Ads.House;
@@ -18,7 +19,10 @@ public sealed class HouseBannerStrip : Component
     private const float PlayWidth = 228f;
 
     private HouseAdArt _art = null!;
+    private HouseAdMediation _owner = null!;
     private HouseAdLabels _labels = HouseAdLabels.Default;
+    private LanguageType _language;
+    private Label _adTag = null!;
     private Action? _onClicked;
     private RectTransform _rect = null!;
     private Image _background = null!;
@@ -42,7 +46,7 @@ public sealed class HouseBannerStrip : Component
         var rect = b.Rect("House Ad Banner", owner.Runner.BannerCanvas.SceneObject, Vector2.Zero, Vector2.One);
         var strip = rect.SceneObject.AddComponent<HouseBannerStrip>();
         strip._art = owner.Art;
-        strip._labels = owner.Catalog.Labels;
+        strip._owner = owner;
         strip._onClicked = onClicked;
         strip._rect = rect;
         strip.Build(b);
@@ -74,14 +78,18 @@ public sealed class HouseBannerStrip : Component
         _tagline.Color = HouseAdLayout.MutedTextOn(color);
     }
 
+    /// <summary>Shows <paramref name="creative"/>, in the language the ads speak now.</summary>
     internal void SetCreative(HouseAdCreative creative)
     {
         Creative = creative;
+        _language = _owner.Language();
+        _labels = _owner.Catalog.LabelsIn(_language);
+        _adTag.Text = _labels.Ad;
         var picture = _art.Picture(creative);
         _thumb.Texture = picture;
         _thumb.TextureRect = HouseAdArt.IconRect(creative, picture);
         _name.Text = creative.Name;
-        _tagline.Text = creative.Tagline;
+        _tagline.Text = creative.TaglineIn(_language);
         _playCaption.Text = _labels.Play;
     }
 
@@ -104,7 +112,7 @@ public sealed class HouseBannerStrip : Component
         var tag = HouseAdLayout.Place(b, "Ad Tag", thumb.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(52f, 32f),
             new Vector2(-6f, 6f));
         HouseAdLayout.Rounded(tag.SceneObject, UITheme.Accent, 9f);
-        HouseAdLayout.Line(b, tag.SceneObject, "Caption", _labels.Ad, 22f, UITheme.AccentText, TextAlignment.MiddleCenter, bold: true);
+        _adTag = HouseAdLayout.Line(b, tag.SceneObject, "Caption", _labels.Ad, 22f, UITheme.AccentText, TextAlignment.MiddleCenter, bold: true);
 
         var left = Pad + 8f + Thumb + 24f;
         var right = PlayWidth + 2f * Pad + 12f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Twinspot.Engine;
 using Twinspot.Engine.Platform;
+using Twinspot.Game.Localization;
 
 namespace Twinspot.Game.Services.Purchasing.LocalStore;
 
@@ -15,6 +16,9 @@ public sealed class LocalTestStore : IStorePurchasing
 {
     public const string StoreName = "LocalTestStore";
     public const string TransactionPrefix = "LTS.";
+
+    // Pending purchases of unknown products named in the log, one line each; the rest are counted.
+    private const int NamedUnregistered = 5;
 
     private readonly GameEngine _engine;
     private readonly PurchaseLedger _ledger;
@@ -45,6 +49,9 @@ public sealed class LocalTestStore : IStorePurchasing
 
     /// <summary>Charges in this currency instead of the system region's, when its price list exists.</summary>
     public string? CurrencyOverride { get; set; }
+
+    /// <summary>The language of the product texts; the player's unless set.</summary>
+    public Func<LanguageType> Language { get; set; } = () => PlayerLanguage.Current;
 
     /// <summary>The currency chosen at initialisation; empty before.</summary>
     public string Currency { get; private set; } = "";
@@ -91,7 +98,12 @@ public sealed class LocalTestStore : IStorePurchasing
             return;
         }
         var metadata = product.Metadata;
-        Dialog.Show(metadata.Title, metadata.Description, metadata.LocalizedPriceString, () => Buy(product), () => Cancel(product));
+        // The sheet is in the player's language of the moment, which may differ from the one at initialisation.
+        var language = Language();
+        var (title, description) = _catalogue?.Products.TryGetValue(product.Id, out var registered) == true
+            ? (registered.Title.Get(language), registered.Description.Get(language))
+            : (metadata.Title, metadata.Description);
+        Dialog.Show(title, description, metadata.LocalizedPriceString, () => Buy(product), () => Cancel(product));
     }
 
     public void ConfirmPurchase(StorePurchase purchase)
@@ -139,13 +151,16 @@ public sealed class LocalTestStore : IStorePurchasing
         IsInitialized = true;
         _engine.Log.Info($"Local store: {available.ToString(CultureInfo.InvariantCulture)} products in {Currency}, ledger <{_ledger.FilePath}>");
         Raise(Initialized);
+        var unregistered = 0;
         foreach (var entry in _ledger.Pending.ToList())
         {
             if (ToPurchase(entry) is { } purchase)
                 Raise(PurchaseSucceeded, purchase);
-            else
+            else if (++unregistered <= NamedUnregistered)
                 _engine.Log.Warning($"Local store: pending purchase <{entry.TransactionId}> is of unregistered product <{entry.ProductId}>");
         }
+        if (unregistered > NamedUnregistered)
+            _engine.Log.Warning($"Local store: {(unregistered - NamedUnregistered).ToString(CultureInfo.InvariantCulture)} more pending purchases are of unregistered products");
     }
 
     private string ChooseCurrency(StoreCatalogue catalogue)
@@ -159,7 +174,7 @@ public sealed class LocalTestStore : IStorePurchasing
 
     private StoreProduct ToStoreProduct(ProductDefinition definition, StoreCatalogue catalogue)
     {
-        if (catalogue.MetadataFor(definition.Id, Currency) is { } metadata)
+        if (catalogue.MetadataFor(definition.Id, Currency, Language()) is { } metadata)
             return new StoreProduct(definition, definition.Id, true, metadata);
         _engine.Log.Warning($"Local store: <{definition.Id}> has no price in {Currency}; it is not for sale");
         return new StoreProduct(definition, definition.Id, false, new ProductMetadata("", 0m, ""));

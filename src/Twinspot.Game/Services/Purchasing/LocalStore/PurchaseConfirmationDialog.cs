@@ -4,6 +4,8 @@ using Twinspot.Engine.Animation;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
+using Twinspot.Game.Localization;
+using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.Services.Purchasing.LocalStore;
@@ -33,6 +35,8 @@ public sealed class PurchaseConfirmationDialog
     private Label? _title;
     private Label? _description;
     private Label? _price;
+    private Label? _header;
+    private Label? _notice;
     private Button? _buy;
     private Button? _cancel;
     private Action? _onBuy;
@@ -48,11 +52,14 @@ public sealed class PurchaseConfirmationDialog
     public Label? TitleLabel => _title;
     public Label? DescriptionLabel => _description;
     public Label? PriceLabel => _price;
+    public Label? HeaderLabel => _header;
+    public Label? NoticeLabel => _notice;
 
     public void Show(string title, string description, string price, Action onBuy, Action onCancel)
     {
         if (_canvas is not { IsDestroyed: false })
             Build();
+        ShowTexts();
         _title!.Text = title;
         _description!.Text = description;
         _price!.Text = price;
@@ -83,6 +90,15 @@ public sealed class PurchaseConfirmationDialog
         answer();
     }
 
+    // The sheet outlives scene loads, so its words are fetched each time it opens.
+    private void ShowTexts()
+    {
+        _header!.Text = DialogText.Get(StringName.PurchaseTitle, HeaderText);
+        _notice!.Text = DialogText.Get(StringName.PurchaseTestNotice, NoticeText);
+        UIBuilder.CaptionOf(_buy!)!.Text = DialogText.Get(StringName.PurchaseBuy, BuyText);
+        UIBuilder.CaptionOf(_cancel!)!.Text = DialogText.Get(StringName.Cancel, CancelText);
+    }
+
     private void PlayOpening()
     {
         // Unscaled time: the game may have stopped its clock while the sheet is up.
@@ -106,7 +122,7 @@ public sealed class PurchaseConfirmationDialog
         _sheet = fill.SceneObject.Parent!;
         var body = fill.SceneObject;
 
-        BuildHeader(ui, body);
+        _header = BuildHeader(ui, body);
 
         _title = TextBox(ui, body, "Title", 250f, new Vector2(800f, 96f), UITheme.HeadingSize, UITheme.Text, bold: true);
         _description = TextBox(ui, body, "Description", 340f, new Vector2(780f, 84f), UITheme.BodySize * 0.85f, UITheme.TextMuted);
@@ -124,11 +140,12 @@ public sealed class PurchaseConfirmationDialog
         _cancel = PlaceButton(ui, body, "Cancel", CancelText, ButtonStyle.Neutral, -208f, () => Answer(false));
         _buy = PlaceButton(ui, body, "Buy", BuyText, ButtonStyle.Primary, 208f, () => Answer(true));
 
-        TextBox(ui, body, "Notice", 810f, new Vector2(800f, 50f), UITheme.SmallSize * 0.9f, UITheme.TextMuted).Text = NoticeText;
+        _notice = TextBox(ui, body, "Notice", 810f, new Vector2(800f, 50f), UITheme.SmallSize * 0.9f, UITheme.TextMuted);
+        _notice.Text = NoticeText;
         _canvas.SceneObject.SetActive(false);
     }
 
-    private static void BuildHeader(UIBuilder ui, SceneObject body)
+    private static Label BuildHeader(UIBuilder ui, SceneObject body)
     {
         const float height = 170f;
         var header = ui.Rect("Header", body, new Vector2(0f, 1f), new Vector2(1f, 1f));
@@ -146,7 +163,7 @@ public sealed class PurchaseConfirmationDialog
         foot.AnchoredPosition = new Vector2(0f, UITheme.DialogRadius / 2f);
         foot.SceneObject.AddComponent<Image>(i => i.Color = UITheme.Header);
         var caption = ui.Box("Caption", header.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(800f, height));
-        ui.Label(caption.SceneObject, "Text", HeaderText, UITheme.HeadingSize, UITheme.HeaderText, bold: true);
+        return ui.Label(caption.SceneObject, "Text", HeaderText, UITheme.HeadingSize, UITheme.HeaderText, bold: true);
     }
 
     private static Label TextBox(UIBuilder ui, SceneObject body, string name, float centerFromTop, Vector2 size, float fontSize,

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Twinspot.Engine.Files;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 
@@ -33,6 +34,12 @@ public sealed class PurchaseLedger
     public const string FileName = "store-ledger.json";
     public const string CorruptSuffix = ".corrupt-";
     public const int FormatVersion = 1;
+
+    /// <summary>Largest ledger read; a player's ledger holds a few purchases of a few hundred bytes each.</summary>
+    public const int MaxBytes = 256 * 1024;
+
+    /// <summary>Most purchases a ledger may list: owned products and the few waiting for their grant.</summary>
+    public const int MaxEntries = 200;
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNameCaseInsensitive = true };
 
@@ -76,11 +83,11 @@ public sealed class PurchaseLedger
         _writable = true;
         _entries.Clear();
         AtomicFile.DiscardLeftover(FilePath);
-        if (!File.Exists(FilePath))
-            return;
         try
         {
-            var data = JsonSerializer.Deserialize<LedgerFile>(File.ReadAllText(FilePath), Json);
+            if (DataFile.ReadTextIfExists(FilePath, MaxBytes) is not { } text)
+                return;
+            var data = JsonSerializer.Deserialize<LedgerFile>(text, Json);
             var problem = Validate(data);
             if (problem == null)
             {
@@ -92,6 +99,14 @@ public sealed class PurchaseLedger
         catch (JsonException e)
         {
             SetAside(e.Message);
+        }
+        catch (DataFileRefusedException e)
+        {
+            SetAside(e.Reason);
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            SetAside("it is not UTF-8 text");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -156,6 +171,8 @@ public sealed class PurchaseLedger
             return $"format version {data.Version.ToString(CultureInfo.InvariantCulture)} is not {FormatVersion.ToString(CultureInfo.InvariantCulture)}";
         if (data.Purchases == null)
             return "the purchase list is missing";
+        if (data.Purchases.Count > MaxEntries)
+            return $"it lists more than {MaxEntries.ToString(CultureInfo.InvariantCulture)} purchases";
         foreach (var e in data.Purchases)
             if (e == null || string.IsNullOrWhiteSpace(e.TransactionId) || string.IsNullOrWhiteSpace(e.ProductId) ||
                 !Enum.IsDefined(e.Type))

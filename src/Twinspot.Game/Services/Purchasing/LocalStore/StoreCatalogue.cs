@@ -2,11 +2,12 @@ using System.Text.Json;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
+using Twinspot.Game.Localization;
 
 namespace Twinspot.Game.Services.Purchasing.LocalStore;
 
-/// <summary>A product as the local store has it registered: its price tier and the texts of its purchase sheet.</summary>
-public sealed record CatalogueProduct(string Id, int Tier, string Title, string Description);
+/// <summary>A product as the local store has it registered: its price tier and the texts of its purchase sheet in every language.</summary>
+public sealed record CatalogueProduct(string Id, int Tier, TranslatedText Title, TranslatedText Description);
 
 /// <summary>
 /// What the local store sells and for how much: the registered products with their price tiers, and
@@ -73,7 +74,8 @@ public sealed class StoreCatalogue
                 log.Warning($"Local store: a product of {ProductsFile} needs an id and a tier of 1 or more <{p?.Id}>");
                 continue;
             }
-            products.Add(new CatalogueProduct(p.Id, p.Tier, p.Title ?? p.Id, p.Description ?? ""));
+            var title = p.Title is { IsBlank: false } t ? t : new TranslatedText(p.Id);
+            products.Add(new CatalogueProduct(p.Id, p.Tier, title, p.Description ?? new TranslatedText("")));
         }
         var currencies = new List<CurrencyPriceList>();
         foreach (var c in pricesFile.Currencies ?? [])
@@ -89,14 +91,14 @@ public sealed class StoreCatalogue
         return new StoreCatalogue(products, currencies);
     }
 
-    /// <summary>The store's details of a product in a currency, or null when the product or its price is unknown.</summary>
-    public ProductMetadata? MetadataFor(string productId, string currency)
+    /// <summary>The store's details of a product in a currency, its texts in <paramref name="language"/>; null when the product or its price is unknown.</summary>
+    public ProductMetadata? MetadataFor(string productId, string currency, LanguageType language = LanguageType.En)
     {
         if (!_products.TryGetValue(productId, out var product) || !_currencies.TryGetValue(currency, out var list))
             return null;
         var price = list.PriceOfTier(product.Tier);
         return price is { } amount
-            ? new ProductMetadata(list.Format(amount), amount, list.Code, product.Title, product.Description)
+            ? new ProductMetadata(list.Format(amount), amount, list.Code, product.Title.Get(language), product.Description.Get(language))
             : null;
     }
 
@@ -133,8 +135,8 @@ public sealed class StoreCatalogue
     {
         public string? Id { get; set; }
         public int Tier { get; set; }
-        public string? Title { get; set; }
-        public string? Description { get; set; }
+        public TranslatedText? Title { get; set; }
+        public TranslatedText? Description { get; set; }
     }
 
     private sealed class PricesFileData

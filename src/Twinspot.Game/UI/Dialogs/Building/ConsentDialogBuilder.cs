@@ -2,6 +2,8 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.UI;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
+using Button = Twinspot.Engine.UI.Button;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 
@@ -10,6 +12,7 @@ public static class ConsentDialogBuilder
 {
     public const string Name = "Consent";
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1120f);
+    private const float LinkIconSize = 76f;
 
     /// <param name="texts">The dialog's own texts, usually <see cref="ConsentText.Load"/> of the shipped assets.</param>
     public static GDPRDialog Build(UIBuilder ui, SceneObject parent, ConsentText texts)
@@ -31,8 +34,8 @@ public static class ConsentDialogBuilder
         links.Pivot = new Vector2(0.5f, 0f);
         links.SizeDelta = new Vector2(0f, 110f);
         links.AnchoredPosition = new Vector2(0f, 12f);
-        var privacy = Link(ui, links.SceneObject, "PrivacyPolicy", 0, () => dialog?.OnPrivacyPolicy());
-        var terms = Link(ui, links.SceneObject, "TermsOfUse", 1, () => dialog?.OnTermsOfUse());
+        var privacy = Link(ui, links.SceneObject, "PrivacyPolicy", 0, IconName.Privacy, () => dialog?.OnPrivacyPolicy());
+        var terms = Link(ui, links.SceneObject, "TermsOfUse", 1, IconName.Terms, () => dialog?.OnTermsOfUse());
 
         var accept = frame.FooterButton("Accept", "", ButtonStyle.Secondary, 0, 1, () => dialog?.OnAccept());
 
@@ -50,15 +53,20 @@ public static class ConsentDialogBuilder
     }
 
     /// <summary>A pill-shaped link in one of two slots side by side.</summary>
-    private static Button Link(UIBuilder ui, SceneObject parent, string name, int slot, Action onClick)
+    private static Button Link(UIBuilder ui, SceneObject parent, string name, int slot, IconName icon, Action onClick)
     {
         var rect = ui.Rect(name, parent, new Vector2(slot * 0.5f, 0f), new Vector2((slot + 1) * 0.5f, 1f));
         rect.SizeDelta = new Vector2(-UITheme.Padding * 0.5f, 0f);
         var face = ui.Fill(rect, UITheme.Darker(UITheme.Well, 0.9f), 55f);
         var inner = ui.Rect("Face", rect.SceneObject, Vector2.Zero, Vector2.One, 4f);
         ui.Fill(inner, UITheme.Well, 51f, raycastTarget: false);
-        // Long link names take two lines before they shrink.
-        UIBuilder.Inset(ui.Label(rect.SceneObject, "Caption", "", UITheme.SmallSize, UITheme.Link, bold: true));
+        IconArt.Icon(ui, rect.SceneObject, "Icon", icon, LinkIconSize, new Vector2(0f, 0.5f), new Vector2(24f + LinkIconSize / 2f, 0f));
+        // Long link names take two lines before they shrink; the caption keeps clear of the icon and the pill's edges.
+        var caption = ui.Label(rect.SceneObject, "Caption", "", UITheme.SmallSize, UITheme.Link, bold: true);
+        var captionRect = caption.SceneObject.GetComponent<RectTransform>()!;
+        const float left = 24f + LinkIconSize + 24f, right = 28f;
+        captionRect.SizeDelta = new Vector2(-(left + right), -2f * UIBuilder.CaptionMargin.Y);
+        captionRect.AnchoredPosition = new Vector2((left - right) / 2f, 0f);
         var button = rect.SceneObject.AddComponent<Button>(b =>
         {
             b.TargetGraphic = face;

@@ -141,17 +141,15 @@ public sealed class DialogFrame
         const float size = 104f;
         var rect = _ui.Box("Close", parent, new Vector2(1f, 0.5f), new Vector2(size, size), new Vector2(-size * 0.5f - 26f, 0f));
         var face = _ui.Fill(rect, UITheme.Darker(UITheme.Header, 0.8f), size / 2f);
-        foreach (var angle in new[] { 45f, -45f })
-        {
-            var bar = _ui.Box("Bar", rect.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(size * 0.52f, 12f));
-            bar.Transform.LocalRotation = angle;
-            _ui.Fill(bar, UITheme.HeaderText, 6f, raycastTarget: false);
-        }
+        var icon = Twinspot.Game.UI.Widgets.IconArt.Icon(_ui, rect.SceneObject, "Icon", Twinspot.Game.UI.Widgets.IconName.Close, size * 0.78f);
         var button = rect.SceneObject.AddComponent<Button>(b =>
         {
             b.TargetGraphic = face;
             b.Colors = UITheme.ButtonTints;
         });
+        // Held, the cross sinks a little into its darker disc.
+        var iconRect = icon.SceneObject.GetComponent<RectTransform>()!;
+        button.StateChanged += state => iconRect.AnchoredPosition = new Vector2(0f, state == ButtonState.Pressed ? -4f : 0f);
         button.OnClick.AddListener(onClick);
         return button;
     }

@@ -1,11 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Data;
 using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 
@@ -13,6 +14,7 @@ namespace Twinspot.Game.UI.Dialogs.Building;
 public static class InviteDialogBuilder
 {
     public const string Name = "InviteDialog";
+    public const string TitleText = "Ask a friend";
     public const string OfferText = "Invite your friends to play and get {0} free hints!";
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 900f);
 
@@ -24,22 +26,25 @@ public static class InviteDialogBuilder
         var starCount = Math.Max(1, config?.MaxInvite ?? DefaultStars);
         var frame = DialogFrame.Create(ui, parent, Name, WindowSize);
         InviteDialog? dialog = null;
-        frame.Title!.Text = "Ask a friend";
+        frame.Title!.Text = TitleText;
+        frame.Title.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.AskFriend);
         frame.CloseButton(() => dialog?.OnResume());
         var content = frame.Content.SceneObject;
 
         var offer = ui.Rect("Offer", content, new Vector2(0f, 1f), Vector2.One);
         offer.Pivot = new Vector2(0.5f, 1f);
         offer.SizeDelta = new Vector2(0f, 200f);
-        frame.Body("Text", string.Format(CultureInfo.InvariantCulture, OfferText, config?.HintForInvite ?? 5), offer);
+        var offerText = frame.Body("Text", InviteDialog.Offer(OfferText, config?.HintForInvite ?? 5), offer);
 
         var counter = Stars(ui, content, starCount);
         var button = frame.FooterButton("Invite", "Invite", ButtonStyle.Primary, 0, 1, () => dialog?.OnInvite());
+        ButtonIcons.Leading(ui, button, IconName.Invite, 100f);
 
         dialog = frame.Attach<InviteDialog>(d =>
         {
             d.Anim = frame.Anim;
             d.inviteText = UIBuilder.CaptionOf(button);
+            d.offerText = offerText;
             d.invitedCounter = counter;
         });
         return dialog;

@@ -4,6 +4,8 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
+using Button = Twinspot.Engine.UI.Button;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 
@@ -19,11 +21,7 @@ public static class LooseDialogBuilder
     public const string CloseButtonName = "Close";
 
     private const float ButtonGap = 36f;
-    private const float VideoSignSize = 84f;
-    private const float VideoSignLeft = 34f;
-
-    /// <summary>The part of the extra-time button's width the video sign takes, with a gap after it.</summary>
-    private const float VideoSignRoom = VideoSignLeft + VideoSignSize + 12f;
+    private const float IconSize = 104f;
 
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1240f);
 
@@ -43,13 +41,13 @@ public static class LooseDialogBuilder
         var clock = AlarmClock(ui, frame.Content.SceneObject);
 
         var extra = StackedButton(ui, frame.Footer.SceneObject, ExtraTimeButtonName, ButtonStyle.Primary, 1f, () => dialog?.OnUse());
-        VideoSign(ui, extra);
+        // The extra time comes with a video.
+        ButtonIcons.Leading(ui, extra, IconName.ExtraTime, IconSize);
+        ButtonIcons.Trailing(ui, extra, IconName.RewardedVideo, IconSize);
         var restart = StackedButton(ui, frame.Footer.SceneObject, RestartButtonName, ButtonStyle.Neutral, 0f, () => dialog?.OnRestart());
+        ButtonIcons.Leading(ui, restart, IconName.Restart, IconSize);
+        DialogFrame.CaptionSize(extra, DialogFrame.LargeCaptionSize);
         DialogFrame.CaptionSize(restart, DialogFrame.LargeCaptionSize);
-        // The caption keeps clear of the video sign at the button's left.
-        var extraCaption = DialogFrame.CaptionSize(extra, DialogFrame.LargeCaptionSize)!.RectTransform;
-        extraCaption.SizeDelta = new Vector2(extraCaption.SizeDelta.X - VideoSignRoom, extraCaption.SizeDelta.Y);
-        extraCaption.AnchoredPosition += new Vector2(VideoSignRoom / 2f, 0f);
 
         var shape = frame.WideShape(WideWindowSize);
         var content = frame.ContentDownToBottom();
@@ -82,17 +80,6 @@ public static class LooseDialogBuilder
         rect.SizeDelta = new Vector2(DialogFrame.SingleButtonWidth + 120f, UITheme.ButtonHeight);
         rect.AnchoredPosition = Vector2.Zero;
         return button;
-    }
-
-    /// <summary>A small round play sign at the left of the extra-time button: the time comes with a video.</summary>
-    private static void VideoSign(UIBuilder ui, Button button)
-    {
-        var face = button.SceneObject.Transform.Find("Face")?.SceneObject ?? button.SceneObject;
-        const float size = VideoSignSize;
-        var badge = ui.Box("Video", face, new Vector2(0f, 0.5f), new Vector2(size, size), new Vector2(VideoSignLeft + size / 2f, 0f));
-        ui.Fill(badge, UITheme.AccentText, size / 2f, raycastTarget: false);
-        var play = ui.Box("Play", badge.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(size * 0.5f, size * 0.5f), new Vector2(3f, 0f));
-        ResultArt.Picture(play, ResultArt.Play, UITheme.Accent);
     }
 
     /// <summary>A red alarm clock at zero that shakes now and then.</summary>

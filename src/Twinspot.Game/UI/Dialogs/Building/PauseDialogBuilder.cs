@@ -19,6 +19,8 @@ public static class PauseDialogBuilder
 
     private const float RowHeight = 132f;
     private const float LinkSize = 124f;
+    private const float SettingIconSize = 96f;
+    private const float FooterIconSize = 100f;
 
     public static PauseDialog Build(UIBuilder ui, SceneObject parent)
     {
@@ -30,9 +32,9 @@ public static class PauseDialogBuilder
         frame.CloseButton(() => dialog?.OnResume());
         var content = frame.Content.SceneObject;
 
-        var (soundCaption, sound) = SettingRow(ui, widgets, content, "Sound", "Sounds", 0, v => dialog?.OnSound(v));
-        var (musicCaption, music) = SettingRow(ui, widgets, content, "Music", "Music", 1, v => dialog?.OnMusic(v));
-        var (hapticsCaption, haptics) = SettingRow(ui, widgets, content, "Haptics", "Vibration", 2, v => dialog?.OnHaptics(v));
+        var (soundCaption, sound) = SettingRow(ui, widgets, content, "Sound", "Sounds", IconName.Sound, 0, v => dialog?.OnSound(v));
+        var (musicCaption, music) = SettingRow(ui, widgets, content, "Music", "Music", IconName.Music, 1, v => dialog?.OnMusic(v));
+        var (hapticsCaption, haptics) = SettingRow(ui, widgets, content, "Haptics", "Vibration", IconName.Vibration, 2, v => dialog?.OnHaptics(v));
 
         var removeAds = ui.RaisedButton(content, "RemoveAds", "Remove ads", ButtonStyle.Secondary, () => dialog?.OnRemoveAds());
         TopStrip(removeAds.SceneObject, 3f * RowHeight + 40f, UITheme.ButtonHeight, 0f);
@@ -43,18 +45,19 @@ public static class PauseDialogBuilder
 
         var links = ui.Rect("Links", content, new Vector2(0f, 1f), Vector2.One);
         TopStrip(links.SceneObject, 3f * RowHeight + UITheme.ButtonHeight + 90f, LinkSize + 20f, 0f);
-        var linkButtons = new (string Name, string Glyph, Color Fill, Action OnClick)[]
+        // The sibling games' links show each game's own sign.
+        var linkButtons = new (string Name, IconName Icon, Color Fill, Action OnClick)[]
         {
-            ("Share", "↗", UITheme.Link, () => dialog?.OnShare()),
-            ("Page", "♥", UITheme.Danger, () => dialog?.OnFacebook()),
-            ("Game1", "1", UITheme.Accent, () => dialog?.OnGame1()),
-            ("Game2", "2", UITheme.Secondary, () => dialog?.OnGame2()),
-            ("Game3", "3", UITheme.Header, () => dialog?.OnGame3()),
+            ("Share", IconName.Share, UITheme.Link, () => dialog?.OnShare()),
+            ("Page", IconName.Page, UITheme.Danger, () => dialog?.OnFacebook()),
+            ("Game1", IconName.GameLantern, new Color(0.36f, 0.3f, 0.6f), () => dialog?.OnGame1()),
+            ("Game2", IconName.GamePebbles, new Color(0.95f, 0.6f, 0.42f), () => dialog?.OnGame2()),
+            ("Game3", IconName.GameOrchard, UITheme.Secondary, () => dialog?.OnGame3()),
         };
         for (var i = 0; i < linkButtons.Length; i++)
         {
-            var (name, glyph, fill, onClick) = linkButtons[i];
-            RoundButton(ui, links.SceneObject, name, new Vector2((i + 0.5f) / linkButtons.Length, 0.5f), glyph, fill, onClick);
+            var (name, icon, fill, onClick) = linkButtons[i];
+            RoundIconButton.Build(ui, links.SceneObject, name, new Vector2((i + 0.5f) / linkButtons.Length, 0.5f), LinkSize, fill, icon, onClick);
         }
 
         var privacy = ui.Label(content, "PrivacyPolicy", "Privacy Policy", UITheme.BodySize * 0.9f, UITheme.Link);
@@ -66,6 +69,7 @@ public static class PauseDialogBuilder
         underline.SizeDelta = new Vector2(300f, 4f);
         underline.AnchoredPosition = new Vector2(0f, 10f);
         ui.Fill(underline, UITheme.Link.WithAlpha(0.5f), raycastTarget: false);
+        LeadingIcon.Attach(ui, privacy, IconName.Privacy, 72f);
 
         var version = ui.Label(content, "Version", "", UITheme.SmallSize, UITheme.TextMuted);
         version.RichText = false;
@@ -77,6 +81,8 @@ public static class PauseDialogBuilder
         versionRect.AnchoredPosition = Vector2.Zero;
 
         var resume = frame.FooterButton("Resume", "OK", ButtonStyle.Primary, 0, 1, () => dialog?.OnResume());
+        ButtonIcons.Leading(ui, resume, IconName.Play, FooterIconSize);
+        ButtonIcons.Leading(ui, removeAds, IconName.RemoveAds, FooterIconSize);
 
         dialog = frame.Attach<PauseDialog>(d =>
         {
@@ -99,7 +105,7 @@ public static class PauseDialogBuilder
     }
 
     private static (Label Caption, Switch Toggle) SettingRow(UIBuilder ui, WidgetFactory widgets, SceneObject content, string name,
-        string caption, int index, Action<bool> onChanged)
+        string caption, IconName icon, int index, Action<bool> onChanged)
     {
         var row = ui.Rect(name + "Row", content, new Vector2(0f, 1f), Vector2.One);
         TopStrip(row.SceneObject, index * RowHeight, RowHeight, 0f);
@@ -109,11 +115,16 @@ public static class PauseDialogBuilder
             rule.SizeDelta = new Vector2(0f, 3f);
             ui.Fill(rule, UITheme.PanelEdge.WithAlpha(0.6f), raycastTarget: false);
         }
+        // The setting's icon on a small disc of the header's colour, then its caption.
+        var disc = ui.Box("IconDisc", row.SceneObject, new Vector2(0f, 0.5f), new Vector2(SettingIconSize, SettingIconSize),
+            new Vector2(12f + SettingIconSize / 2f, 0f));
+        ui.Fill(disc, UITheme.Header, SettingIconSize / 2f, raycastTarget: false);
+        IconArt.Icon(ui, disc.SceneObject, "Icon", icon, SettingIconSize * 0.74f);
         var label = ui.Label(row.SceneObject, "Caption", caption, UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft);
         var labelRect = label.SceneObject.GetComponent<RectTransform>()!;
         labelRect.AnchorMax = new Vector2(0.7f, 1f);
-        labelRect.SizeDelta = new Vector2(-24f, 0f);
-        labelRect.AnchoredPosition = new Vector2(12f, 0f);
+        labelRect.SizeDelta = new Vector2(-24f - SettingIconSize - 20f, 0f);
+        labelRect.AnchoredPosition = new Vector2(12f + (SettingIconSize + 20f) / 2f, 0f);
         var toggle = widgets.Switch(row.SceneObject, "Switch", onChanged: onChanged)
             .Place(new Vector2(1f, 0.5f), new Vector2(-WidgetStyle.SwitchSize.X / 2f - 12f, 0f));
         return (label, toggle);
@@ -128,23 +139,5 @@ public static class PauseDialogBuilder
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(-2f * inset, height);
         rect.AnchoredPosition = new Vector2(0f, -top);
-    }
-
-    private static Button RoundButton(UIBuilder ui, SceneObject parent, string name, Vector2 anchor, string glyph, Color fill, Action onClick)
-    {
-        var rect = ui.Box(name, parent, anchor, new Vector2(LinkSize, LinkSize));
-        var lip = ui.Rect("Lip", rect.SceneObject, Vector2.Zero, Vector2.One);
-        lip.AnchoredPosition = new Vector2(0f, -UITheme.ButtonLip * 0.7f);
-        ui.Fill(lip, UITheme.Darker(fill, 0.72f), LinkSize / 2f, raycastTarget: false);
-        var faceRect = ui.Rect("Face", rect.SceneObject, Vector2.Zero, Vector2.One);
-        var face = ui.Fill(faceRect, fill, LinkSize / 2f);
-        ui.Label(faceRect.SceneObject, "Glyph", glyph, UITheme.HeadingSize, Color.White, bold: true).RichText = false;
-        var button = rect.SceneObject.AddComponent<Button>(b =>
-        {
-            b.TargetGraphic = face;
-            b.Colors = UITheme.ButtonTints;
-        });
-        button.OnClick.AddListener(onClick);
-        return button;
     }
 }

@@ -3,7 +3,9 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 
@@ -27,13 +29,10 @@ public static class RateUsDialogBuilder
         for (var i = 0; i < 5; i++)
         {
             var slot = ui.Rect("Star" + i, stars.SceneObject, new Vector2(i / 5f, 0f), new Vector2((i + 1) / 5f, 1f), 6f);
-            slot.SceneObject.AddComponent<Image>(img =>
-            {
-                img.Texture = EffectArt.Star.Texture;
-                img.PreserveAspect = true;
-                img.Color = UITheme.Accent;
-                img.RaycastTarget = false;
-            });
+            var star = IconArt.Icon(ui, slot.SceneObject, "Icon", IconName.Rate, 0f).SceneObject.GetComponent<RectTransform>()!;
+            star.AnchorMin = Vector2.Zero;
+            star.AnchorMax = Vector2.One;
+            star.SizeDelta = Vector2.Zero;
         }
         var below = ui.Rect("BelowStars", content, Vector2.Zero, Vector2.One);
         below.SizeDelta = new Vector2(0f, -170f);
@@ -41,6 +40,7 @@ public static class RateUsDialogBuilder
         var message = frame.Body("Message", "", below);
 
         var no = frame.FooterButton("No", LaterText, ButtonStyle.Neutral, 0, 2, () => dialog?.OnResume());
+        UIBuilder.CaptionOf(no)!.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.RateLater);
         var rate = frame.FooterButton("Rate", "Yes", ButtonStyle.Primary, 1, 2, () => dialog?.OnRate());
 
         dialog = frame.Attach<RateUsDialog>(d =>

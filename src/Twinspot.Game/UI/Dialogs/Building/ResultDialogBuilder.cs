@@ -5,6 +5,8 @@ using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
+using Button = Twinspot.Engine.UI.Button;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 
@@ -70,6 +72,7 @@ public static class ResultDialogBuilder
         var count = ui.Label(countArea.SceneObject, "Count", "", UITheme.HeadingSize, LikeToggle.OnColor, bold: true);
 
         var next = frame.FooterButton(NextButtonName, "", ButtonStyle.Secondary, 0, 1, () => dialog?.OnOK());
+        ButtonIcons.Leading(ui, next, IconName.Play, 100f);
         DialogFrame.CaptionSize(next, DialogFrame.LargeCaptionSize);
 
         var shape = frame.WideShape(WideWindowSize);

@@ -36,6 +36,11 @@ public static class ShopDialogBuilder
     private static readonly Color Waiting = new(0.62f, 0.6f, 0.58f);
     private static readonly Color Alert = new(0.92f, 0.27f, 0.25f);
 
+    /// <summary>The free hint's icon while it is not ready yet: faded.</summary>
+    private static readonly Color WaitingIcon = new(1f, 1f, 1f, 0.5f);
+
+    private const float RowIconSize = 128f;
+
     private const float Chrome = UITheme.HeaderHeight + 2f * UITheme.Padding;
 
     public static ShopDialog Build(UIBuilder ui, SceneObject parent)
@@ -58,7 +63,7 @@ public static class ShopDialogBuilder
         rows.Add(freeSlot);
         var free = RowButton(widgets, freeSlot.SceneObject, "FreeHintButton", FreeColor, width, () => dialog?.OnFreeHint());
         var freeFace = Face(free);
-        HintIcon(ui, freeFace, FreeColor, "?");
+        RowIcon(ui, freeFace, IconName.FreeHint);
         Amount(ui, freeFace, "+" + Core.Globals.HintsPerDailyBonus.ToString(CultureInfo.InvariantCulture), StringName.Free, texts);
         texts.Add((Tag(ui, freeFace, FreeColor).Label, StringName.Claim));
         var notification = ui.Box("Notification", free.SceneObject, Vector2.One, new Vector2(56f, 56f), new Vector2(-14f, -10f));
@@ -69,7 +74,7 @@ public static class ShopDialogBuilder
         ui.Fill(timer, UITheme.Darker(UITheme.Well, 0.94f), UITheme.ButtonRadius, raycastTarget: false);
         var timerFace = ui.Rect("Face", timer.SceneObject, Vector2.Zero, Vector2.One, 4f);
         ui.Fill(timerFace, UITheme.Well, UITheme.ButtonRadius - 4f, raycastTarget: false);
-        HintIcon(ui, timerFace.SceneObject, Waiting, "?");
+        RowIcon(ui, timerFace.SceneObject, IconName.FreeHint).Color = WaitingIcon;
         Amount(ui, timerFace.SceneObject, "+" + Core.Globals.HintsPerDailyBonus.ToString(CultureInfo.InvariantCulture), StringName.Free, texts,
             UITheme.TextMuted);
         var timerTag = Tag(ui, timerFace.SceneObject, Waiting, UITheme.Darker(UITheme.Well, 0.88f));
@@ -81,7 +86,7 @@ public static class ShopDialogBuilder
         rows.Add(videoSlot);
         var video = RowButton(widgets, videoSlot.SceneObject, "Video", VideoColor, width, () => dialog?.OnVideo());
         var videoFace = Face(video);
-        HintIcon(ui, videoFace, VideoColor, "▶");
+        RowIcon(ui, videoFace, IconName.RewardedVideo);
         Amount(ui, videoFace, "+" + Core.Globals.HintsPerRewardedVideo.ToString(CultureInfo.InvariantCulture), StringName.Hint, texts);
         texts.Add((Tag(ui, videoFace, VideoColor).Label, StringName.Free));
 
@@ -90,7 +95,7 @@ public static class ShopDialogBuilder
         rows.Add(removeSlot);
         var remove = RowButton(widgets, removeSlot.SceneObject, "RemoveAds", RemoveAdsColor, width, null);
         var removeFace = Face(remove);
-        NoAdsIcon(ui, removeFace);
+        RowIcon(ui, removeFace, IconName.RemoveAds);
         var removeTitle = Title(ui, removeFace, "", full: true);
         texts.Add((removeTitle, StringName.RemoveAds));
         var removePrice = Tag(ui, removeFace, RemoveAdsColor).Label;
@@ -165,7 +170,7 @@ public static class ShopDialogBuilder
             rect.SizeDelta = new Vector2(0f, RowHeight);
             rect.AnchoredPosition = new Vector2(0f, -i * (RowHeight + RowGap));
             var face = Face(row);
-            HintIcon(ui, face, color, "?");
+            RowIcon(ui, face, IconArt.ForPack(product));
             var hints = HintsOf(product);
             Amount(ui, face, hints is { } n ? "+" + n.ToString(CultureInfo.InvariantCulture) : "", StringName.Hint, texts);
             var price = Tag(ui, face, color).Label;
@@ -198,20 +203,9 @@ public static class ShopDialogBuilder
         return slot;
     }
 
-    private static void HintIcon(UIBuilder ui, SceneObject face, Color color, string mark)
-    {
-        var badge = DialogArt.Badge(ui, face, "Icon", 108f, Color.White, new Vector2(0f, 0.5f), new Vector2(86f, 0f));
-        ui.Label(badge.SceneObject, "Mark", mark, UITheme.HeadingSize, UITheme.Darker(color, 0.85f), bold: true);
-    }
-
-    private static void NoAdsIcon(UIBuilder ui, SceneObject face)
-    {
-        var badge = DialogArt.Badge(ui, face, "Icon", 108f, Color.White, new Vector2(0f, 0.5f), new Vector2(86f, 0f));
-        ui.Label(badge.SceneObject, "Mark", "AD", UITheme.SmallSize * 1.1f, UITheme.Text, bold: true);
-        var bar = ui.Box("Strike", badge.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(92f, 8f));
-        bar.Transform.LocalRotation = 40f;
-        ui.Fill(bar, RemoveAdsColor.WithAlpha(0.85f), 4f, raycastTarget: false);
-    }
+    /// <summary>The row's icon at its left end: what the row gives.</summary>
+    private static Image RowIcon(UIBuilder ui, SceneObject face, IconName icon) =>
+        IconArt.Icon(ui, face, "Icon", icon, RowIconSize, new Vector2(0f, 0.5f), new Vector2(86f, 0f));
 
     /// <summary>What a row gives: the amount in large type and its name under it.</summary>
     private static void Amount(UIBuilder ui, SceneObject face, string amount, StringName name, List<(Label, StringName)> texts,

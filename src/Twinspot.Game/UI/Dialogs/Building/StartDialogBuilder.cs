@@ -3,6 +3,7 @@ using Twinspot.Engine.Animation;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Animation;
+using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
@@ -28,7 +29,11 @@ public static class StartDialogBuilder
         ui.Panel("Panel", card.SceneObject, new Vector2(UITheme.DialogWidth, 760f));
         var caption = Line(ui, card.SceneObject, "Caption", "Twinspot", -120f, 140f, UITheme.TitleSize * 1.2f, UITheme.Header, bold: true);
         var message = Line(ui, card.SceneObject, "Message", HelpText, -320f, 220f, UITheme.BodySize, UITheme.Text, bold: false);
-        var play = ui.RaisedButton(card.SceneObject, "Play", "▶", ButtonStyle.Primary, () => dialog?.OnPlay());
+        caption.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.GameTitle);
+        message.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.StartHelp);
+        var play = ui.RaisedButton(card.SceneObject, "Play", "", ButtonStyle.Primary, () => dialog?.OnPlay());
+        var playFace = play.SceneObject.Transform.Find("Face")!.SceneObject;
+        Twinspot.Game.UI.Widgets.IconArt.Icon(ui, playFace, "Icon", Twinspot.Game.UI.Widgets.IconName.Play, UITheme.ButtonHeight * 0.8f);
         var playRect = play.SceneObject.GetComponent<RectTransform>()!;
         playRect.AnchorMin = playRect.AnchorMax = new Vector2(0.5f, 0f);
         playRect.Pivot = new Vector2(0.5f, 0f);

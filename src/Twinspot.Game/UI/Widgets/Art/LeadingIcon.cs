@@ -1,0 +1,42 @@
+using System.Numerics;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.UI;
+using Twinspot.Game.UI.Theme;
+
+namespace Twinspot.Game.UI.Widgets;
+
+/// <summary>Keeps an icon just left of a centred label's text, however long the text is in the player's language.</summary>
+public sealed class LeadingIcon : Component
+{
+    public const float Gap = 16f;
+
+    public Label? Text;
+    public RectTransform? Icon;
+
+    private string? _placedFor;
+    private float _placedWidth;
+
+    /// <summary>An icon of <paramref name="size"/> beside <paramref name="label"/>, kept in place as its text changes.</summary>
+    public static LeadingIcon Attach(UIBuilder ui, Label label, IconName icon, float size)
+    {
+        var image = IconArt.Icon(ui, label.SceneObject, "LeadingIcon", icon, size);
+        return label.SceneObject.AddComponent<LeadingIcon>(l =>
+        {
+            l.Text = label;
+            l.Icon = image.SceneObject.GetComponent<RectTransform>();
+        });
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Text == null || Icon == null)
+            return;
+        var width = Text.RectTransform.Rect.Width;
+        if (Text.Text == _placedFor && width == _placedWidth)
+            return;
+        _placedFor = Text.Text;
+        _placedWidth = width;
+        var textWidth = MathF.Min(Text.PreferredWidth, width);
+        Icon.AnchoredPosition = new Vector2(-textWidth / 2f - Gap - Icon.SizeDelta.X / 2f, 0f);
+    }
+}

@@ -1,0 +1,72 @@
+using Twinspot.Desktop.CommandLine;
+using Twinspot.Engine.Logging;
+using Twinspot.Engine.Raylib.Platform;
+
+namespace Twinspot.Desktop.Tests;
+
+/// <summary>A data folder the game cannot use stops it with one message before its window opens; a read-only one is played with a warning.</summary>
+public sealed class DataFolderStartTests : IDisposable
+{
+    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("twinspot-datadir");
+
+    public void Dispose() => _root.Delete(true);
+
+    [Theory]
+    [InlineData("file", "it is a file, not a folder")]
+    [InlineData("file/below", "is a file, not a folder")]
+    [InlineData("file/below/deeper", "is a file, not a folder")]
+    [InlineData("/proc/twinspot-test-data", "it cannot be created")]
+    public void A_data_folder_that_is_or_lies_under_a_file_ends_the_program_with_one_message(string dataDir, string problem)
+    {
+        File.WriteAllText(Path.Combine(_root.FullName, "file"), "not a folder");
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        var status = Program.Run(["--data-dir", Path.Combine(_root.FullName, dataDir), "--frames", "1"], stdout, stderr);
+
+        Assert.Equal(DesktopApp.ExitFailure, status);
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("twinspot:"));
+        Assert.Contains("cannot be used: ", line);
+        Assert.Contains(problem, line);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_root.FullName, "file")));
+    }
+
+    [Fact]
+    public void A_missing_data_folder_is_created_and_a_usable_one_passes()
+    {
+        var options = new CommandLineOptions { DataDirectory = Path.Combine(_root.FullName, "new", "data") };
+        var data = DesktopServices.OpenDataFolder(options, new Log(), new StringWriter());
+
+        Assert.NotNull(data);
+        Assert.True(Directory.Exists(data.Path));
+        Assert.Empty(Directory.GetFileSystemEntries(data.Path)); // the write check leaves nothing behind
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_written_is_played_with_a_warning_and_one_that_cannot_be_read_is_refused()
+    {
+        var options = new CommandLineOptions { DataDirectory = _root.FullName };
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+        var stderr = new StringWriter();
+
+        Assert.NotNull(DesktopServices.OpenDataFolder(options, log, stderr, new FailingCheck(read: false)));
+        Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains("cannot be written (Read-only file system); the game plays, but nothing is saved"));
+        Assert.Equal("", stderr.ToString());
+
+        Assert.Null(DesktopServices.OpenDataFolder(options, log, stderr, new FailingCheck(read: true)));
+        Assert.Contains("cannot be used: it cannot be read (Permission denied)", stderr.ToString());
+    }
+
+    private sealed class FailingCheck(bool read) : DataFolderCheck
+    {
+        protected override void ProbeRead(string path)
+        {
+            if (read)
+                throw new UnauthorizedAccessException("Permission denied");
+        }
+
+        protected override void ProbeWrite(string path) => throw new IOException("Read-only file system");
+    }
+}
