@@ -79,13 +79,13 @@ public static class ResultDialogBuilder
         shape.Add(frame.Content, frame.ContentDownToBottom());
         shape.Add(frame.Footer, RightHalf(RectPlacement.Of(frame.Footer)));
         foreach (var titles in new[] { common, soon })
-            shape.Add(titles, RightHalf(RectPlacement.Of(titles)) with { Position = new Vector2(0f, -40f) });
+            shape.Add(titles, RightHalf(RectPlacement.Of(titles)) with { Position = new Vector2(0f, -10f) });
         // Above the button, which stands a footer's height and the padding over the content's bottom.
         shape.Add(likes, RectPlacement.Of(likes) with
         {
             AnchorMin = new Vector2(0.75f, 0f),
             AnchorMax = new Vector2(0.75f, 0f),
-            Position = new Vector2(0f, UITheme.ButtonHeight + UITheme.ButtonLip + 110f),
+            Position = new Vector2(0f, UITheme.ButtonHeight + UITheme.ButtonLip + 90f),
         });
         shape.Add(stage, RectPlacement.Of(stage) with
         {
