@@ -8,6 +8,7 @@ using Twinspot.Engine.Raylib.Hosting;
 using Twinspot.Engine.Raylib.Platform;
 using Twinspot.Game.Content;
 using Twinspot.Game.Data;
+using Twinspot.Game.Core;
 using Twinspot.Game.Scenes;
 
 namespace Twinspot.Desktop;
@@ -20,6 +21,9 @@ public static class DesktopApp
 
     /// <summary>The backend's own check screen of blend modes, textures and text.</summary>
     public const string BackendCheckScene = "backend-check";
+
+    /// <summary>Frames a screen with a scene of its own runs before its screenshot, when no frame count is given.</summary>
+    public const int OwnSceneScreenshotFrames = 60;
 
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
@@ -69,9 +73,23 @@ public static class DesktopApp
         var loadsScene = engine.Scenes.IsRegistered(scene);
         if (!loadsScene && scene != BackendCheckScene)
         {
-            var known = engine.Scenes.RegisteredNames.Append(BackendCheckScene).Distinct().Order(StringComparer.Ordinal);
-            stderr.WriteLine($"twinspot: unknown scene '{scene}' (known: {string.Join(", ", known)})");
+            stderr.Write(SceneList.Unknown(scene, engine.Scenes.RegisteredNames.Append(BackendCheckScene)));
             return ExitUsage;
+        }
+        Loader.LanguageOverride = options.Language;
+        // A screen on its own plays a sample player in a data folder of its own, so the player's data stays as it is.
+        using var sample = ScreenCatalogue.Find(scene) is { Stage: not ScreenStage.Own } && options.DataDirectory == null
+            ? new SampleDataFolder()
+            : null;
+        if (sample != null)
+            options = options with { DataDirectory = sample.Path };
+        // A screenshot of a screen without a frame count is taken as soon as the screen has opened
+        // (a screen with a scene of its own has opened after a second).
+        if (ScreenCatalogue.Find(scene) is { } screen && options.ScreenshotPath != null && options.Frames == null)
+        {
+            ScreenPreview.QuitWhenReady = screen.Stage != ScreenStage.Own;
+            if (screen.Stage == ScreenStage.Own)
+                options = options with { Frames = OwnSceneScreenshotFrames };
         }
 
         var data = DesktopServices.OpenDataFolder(options, engine.Log, stderr);

@@ -1,5 +1,7 @@
 using Twinspot.Desktop;
 using Twinspot.Desktop.CommandLine;
+using Twinspot.Game.Localization;
+using Twinspot.Game.Scenes;
 
 namespace Twinspot.Desktop.Tests;
 
@@ -17,6 +19,8 @@ public class CommandLineTests
             ["--remote-settings", "https://example.test/r.json", "--analytics-upload=https://example.test/up", "--debug"],
             new CommandLineOptions { RemoteSettings = "https://example.test/r.json", AnalyticsUpload = "https://example.test/up", Debug = true }
         },
+        { ["--scene", "lose", "--language", "Ru"], new CommandLineOptions { Scene = "lose", Language = LanguageType.Ru } },
+        { ["--language=zhhant"], new CommandLineOptions { Language = LanguageType.ZhHant } },
         {
             ["--scene", "showcase", "--windowed", "--size", "300x500", "--frames=1"],
             new CommandLineOptions { Scene = "showcase", Windowed = true, Size = (300, 500), Frames = 1 }
@@ -52,6 +56,8 @@ public class CommandLineTests
     [InlineData("option '--frames' expects a positive whole number, got 'ten'", "--frames", "ten")]
     [InlineData("option '--frames' expects a positive whole number, got '1.5'", "--frames", "1.5")]
     [InlineData("option '--frames' is given more than once", "--frames", "5", "--frames=6")]
+    [InlineData("option '--language' expects one of En, Ru, Fr, Jp, PtBr, Ko, EsEu, De, It, Tr, ZhHans, ZhHant, got 'ru-RU'", "--language", "ru-RU")]
+    [InlineData("option '--language' expects one of", "--language", "Count")]
     public void Bad_command_lines_name_the_problem(string message, params string[] args)
     {
         var result = CommandLineParser.Parse(args);
@@ -82,6 +88,22 @@ public class CommandLineTests
         Assert.Equal(2, status);
         Assert.Contains("twinspot: " + message, stderr.ToString());
         Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void An_unknown_scene_lists_every_screen_with_what_it_shows_and_the_other_scenes()
+    {
+        var stderr = new StringWriter();
+
+        Assert.Equal(2, Program.Run(["--scene", "no-such-scene"], new StringWriter(), stderr));
+
+        var lines = stderr.ToString().Split('\n');
+        foreach (var screen in ScreenCatalogue.Screens)
+            Assert.Contains(lines, l => l.StartsWith("  " + screen.Name + " ", StringComparison.Ordinal) && l.Contains(screen.Description));
+        var others = Assert.Single(lines, l => l.StartsWith("Other scenes: ", StringComparison.Ordinal));
+        Assert.Contains("Loader", others);
+        Assert.Contains("backend-check", others);
+        Assert.DoesNotContain("result", others);
     }
 
     [Fact]

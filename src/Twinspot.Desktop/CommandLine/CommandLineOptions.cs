@@ -26,6 +26,9 @@ public sealed record CommandLineOptions
     /// <summary>An https address that receives the local analytics log; none means nothing leaves the machine.</summary>
     public string? AnalyticsUpload { get; init; }
 
+    /// <summary>The language to play in, whatever the profile holds.</summary>
+    public Twinspot.Game.Localization.LanguageType? Language { get; init; }
+
     /// <summary>Show the testers' debug panel.</summary>
     public bool Debug { get; init; }
 }

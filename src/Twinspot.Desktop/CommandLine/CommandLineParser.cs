@@ -1,4 +1,5 @@
 using System.Globalization;
+using Twinspot.Game.Localization;
 
 namespace Twinspot.Desktop.CommandLine;
 
@@ -15,9 +16,13 @@ public static class CommandLineParser
                                (default: $XDG_DATA_HOME/twinspot, else ~/.local/share/twinspot)
           --windowed           stay in a window even when the game asks for full screen
           --size WxH           open the window at W by H pixels (default: 600x1000, smaller on small screens)
-          --scene NAME         start with the scene NAME
+          --scene NAME         start with the scene NAME, or show the screen NAME on its own with a
+                               sample player (an unknown NAME lists them all)
+          --language CODE      play in the language CODE (En, Ru, Fr, Jp, PtBr, Ko, EsEu, De, It,
+                               Tr, ZhHans, ZhHant) whatever the profile holds
           --frames N           quit by itself after N frames
-          --screenshot PATH    save the last frame as a PNG file at PATH when quitting
+          --screenshot PATH    save the last frame as a PNG file at PATH when quitting; with a
+                               screen NAME and no --frames, as soon as the screen has opened
           --remote-settings SOURCE
                                read remote settings from the file or https address SOURCE
                                (default: remote-settings.json in the data folder)
@@ -35,7 +40,7 @@ public static class CommandLineParser
 
     private static readonly HashSet<string> Valued = new(StringComparer.Ordinal)
     {
-        "--data-dir", "--size", "--scene", "--frames", "--screenshot", "--remote-settings", "--analytics-upload",
+        "--data-dir", "--size", "--scene", "--language", "--frames", "--screenshot", "--remote-settings", "--analytics-upload",
     };
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -110,6 +115,12 @@ public static class CommandLineParser
                 case "--scene":
                     options = options with { Scene = value };
                     break;
+                case "--language":
+                    if (!TryParseLanguage(value!, out var language))
+                        return CommandLineResult.Fail(
+                            $"option '--language' expects one of {string.Join(", ", LanguageCodes)}, got '{value}'");
+                    options = options with { Language = language };
+                    break;
                 case "--screenshot":
                     options = options with { ScreenshotPath = value };
                     break;
@@ -127,6 +138,18 @@ public static class CommandLineParser
             }
         }
         return CommandLineResult.Ok(options);
+    }
+
+    /// <summary>The language codes the option takes: the game's language names.</summary>
+    public static IEnumerable<string> LanguageCodes =>
+        Enum.GetValues<LanguageType>().Where(l => l != LanguageType.Count).Select(l => l.ToString());
+
+    private static bool TryParseLanguage(string text, out LanguageType language)
+    {
+        language = LanguageCodes.FirstOrDefault(c => string.Equals(c, text, StringComparison.OrdinalIgnoreCase)) is { } code
+            ? Enum.Parse<LanguageType>(code)
+            : LanguageType.Count;
+        return language != LanguageType.Count;
     }
 
     private static bool TryParseSize(string text, out (int Width, int Height) size)

@@ -18,6 +18,8 @@ internal static class GameStatics
         PurshaseManager.Shutdown();
         MessageBoxDialog.UpdatePromptShowing = null;
         Game.GameScreens.Reset();
+        Loader.ResetStatics();
+        Scenes.ScreenPreview.QuitWhenReady = false;
         GamePlatform.Detach();
     }
 }

@@ -27,6 +27,22 @@ public class Loader : Component
 
     public bool AdServiceReady => adServiceReady;
 
+    /// <summary>The language to play in whatever the profile holds, as the command line asks.</summary>
+    public static LanguageType? LanguageOverride { get; set; }
+
+    /// <summary>Runs once the profile is loaded, before the boot goes on: a screen preview fills in its sample player here.</summary>
+    public static Action? ProfileLoaded { get; set; }
+
+    /// <summary>While this holds, the boot waits on its own screen instead of handing over to the level.</summary>
+    public static Func<bool>? HoldBoot { get; set; }
+
+    internal static void ResetStatics()
+    {
+        LanguageOverride = null;
+        ProfileLoaded = null;
+        HoldBoot = null;
+    }
+
     protected override void OnCreated()
     {
         GamePlatform.Attach(Engine);
@@ -54,6 +70,9 @@ public class Loader : Component
     {
         Profile.Initialize();
         Profile.LoadProfile();
+        ProfileLoaded?.Invoke();
+        if (LanguageOverride is { } language)
+            Profile.Data.Language = language;
         AnalyticsManager.Instance?.Initialize();
         if (_mediation == null || AdsManager.Instance == null)
         {
@@ -90,7 +109,7 @@ public class Loader : Component
 
     private IEnumerator LoadGame()
     {
-        while (!adServiceReady || GDPRDialog.Instance is { IsVisible: true })
+        while (!adServiceReady || GDPRDialog.Instance is { IsVisible: true } || HoldBoot?.Invoke() == true)
             yield return null;
         HelperManager.Instance?.UpdateLongTimers();
         AppsFlyerManager.Instance?.Subsribe();

@@ -28,6 +28,7 @@ public static class LevelScreenBuilder
     public const float WideTopPanelHeight = 130f;
     public const float WideBottomPanelHeight = 190f;
     public const float BannerHeight = 150f;
+    private const float HintCaptionHeight = 50f;
 
     /// <summary>Scale of the panels' buttons and stars in a wide window.</summary>
     public const float WideControlScale = 0.8f;
@@ -97,8 +98,12 @@ public static class LevelScreenBuilder
         });
         hint.SceneObject.AddComponent<ClipPlayer>(p => p.AddClip(HintButtonClips.CreateShake()));
         var hintAnimator = hint.SceneObject.AddComponent<ClipPlayerAnimator>();
-        var hintCaption = PanelLabel(ui, bottom.SceneObject, "HintText", new Vector2(0.02f, 0f), new Vector2(0.26f, 0.22f), TextAlignment.MiddleCenter);
-        hintCaption.FontSize = UITheme.SmallSize;
+        // The caption under the hint button, as wide as the button and scaled with it; long words shrink to fit.
+        var hintCaptionRect = ui.Rect("HintText", hint.SceneObject, Vector2.Zero, new Vector2(1f, 0f));
+        hintCaptionRect.Pivot = new Vector2(0.5f, 1f);
+        hintCaptionRect.SizeDelta = new Vector2(0f, HintCaptionHeight);
+        var hintCaption = ui.Label(hintCaptionRect.SceneObject, "Text", "", UITheme.SmallSize, Color.White, TextAlignment.MiddleCenter, bold: true);
+        hintCaption.WordWrap = false;
 
         var shop = RoundButton(ui, bottom.SceneObject, "ShopButton", new Vector2(0.34f, 0.55f), IconName.Shop, UITheme.Secondary, () => dialog?.OnShop());
         var alert = ui.Box("AlertShop", shop.SceneObject, new Vector2(0.85f, 0.85f), new Vector2(44f, 44f));

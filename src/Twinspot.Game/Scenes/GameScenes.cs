@@ -7,10 +7,11 @@ namespace Twinspot.Game.Scenes;
 /// <summary>Registers every scene builder of the game with the engine.</summary>
 public static class GameScenes
 {
-    /// <summary>The showcase only: for hosts that have not loaded the game's content.</summary>
+    /// <summary>The showcase and the widget gallery only: for hosts that have not loaded the game's content.</summary>
     public static void Register(GameEngine engine)
     {
         engine.Scenes.Register(ShowcaseScene.Name, () => new ShowcaseScene());
+        engine.Scenes.Register(Twinspot.Game.UI.Widgets.WidgetGalleryScene.Name, () => new Twinspot.Game.UI.Widgets.WidgetGalleryScene());
     }
 
     /// <summary>
@@ -26,6 +27,7 @@ public static class GameScenes
         engine.Scenes.Register(SceneName.Loader, () => new BootScene(config, strings));
         engine.Scenes.Register(SceneName.CleanupLoader, () => new TransitionScene());
         engine.Scenes.Register(SceneName.Hog, () => new GameScene(strings, debug));
+        ScreenCatalogue.Register(engine, config, strings);
         foreach (var level in config.Levels.Select(l => l.LocationID).Distinct())
             engine.Scenes.Register(level, () => new PictureScene(level));
     }

@@ -10,7 +10,8 @@ public sealed class GalleryTests : IDisposable
 
     public GalleryTests()
     {
-        _f.H.Engine.Scenes.Register(WidgetGalleryScene.Name, () => new WidgetGalleryScene());
+        // Registered with the game's scenes, so the command line's --scene widgets finds it.
+        Twinspot.Game.Scenes.GameScenes.Register(_f.H.Engine);
         _f.H.Engine.Scenes.LoadScene(WidgetGalleryScene.Name);
         _f.H.Step(2);
     }

@@ -319,13 +319,31 @@ public class AdsManager : Component
             ShowBanner();
     }
 
-    public void HideBanner() => _mediation?.Banner.Hide(AdsConfig.bannerAdUnitId);
+    /// <summary>Shows the bottom banner at once (a screen preview wants it in its first frames).</summary>
+    public void ShowBannerNow()
+    {
+        CancelInvoke(nameof(ShowBottomBanner));
+        ShowBottomBanner();
+    }
+
+    public void HideBanner()
+    {
+        BannerWanted = false;
+        _mediation?.Banner.Hide(AdsConfig.bannerAdUnitId);
+    }
+
+    /// <summary>
+    /// The bottom banner is asked for: it is on screen or will be once it has an ad. Screens keep their
+    /// controls clear of its band meanwhile.
+    /// </summary>
+    public bool BannerWanted { get; private set; }
 
     private void ShowBottomBanner()
     {
-        if (Profile.Instance == null || Profile.Data.RemoveAds)
+        if (Profile.Instance == null || Profile.Data.RemoveAds || _mediation == null)
             return;
-        _mediation?.Banner.Show(AdsConfig.bannerAdUnitId);
+        BannerWanted = true;
+        _mediation.Banner.Show(AdsConfig.bannerAdUnitId);
     }
 
     // ----- interstitial policy -----

@@ -34,10 +34,22 @@ public sealed class ShareSheetPanel : IShareSheet
     public const string SaveFailedText = "Could not save: {0}";
     public const float OpenSeconds = 0.2f;
 
-    /// <summary>The sheet's size in a portrait window; a wide or short window shrinks it to fit, at the bottom.</summary>
+    /// <summary>
+    /// The sheet's width in a portrait window; its height follows the picture's shape. A wide or short
+    /// window shrinks it to fit, at the bottom.
+    /// </summary>
     private const float SheetWidth = 1032f;
-    private const float SheetHeight = 1420f;
-    private const float SheetHeightTextOnly = 880f;
+
+    /// <summary>From the sheet's top edge down to the picture: the handle, the header, the subject and the message.</summary>
+    private const float TextsHeight = 430f;
+
+    /// <summary>From the sheet's bottom edge up to the picture: the buttons and the status line.</summary>
+    private const float ButtonsHeight = 290f;
+
+    /// <summary>The largest picture well; the well takes the picture's shape inside it.</summary>
+    private static readonly Vector2 MaxWell = new(900f, 640f);
+
+    private const float WellPadding = 16f;
 
     private readonly GameEngine _engine;
     private readonly string _dataFolder;
@@ -185,9 +197,26 @@ public sealed class ShareSheetPanel : IShareSheet
         _message!.Text = request.Text;
         SetStatus("");
         var withPicture = ShowPicture(request.ImageFile);
-        _sheet!.SizeDelta = new Vector2(_sheet.SizeDelta.X, withPicture ? SheetHeight : SheetHeightTextOnly);
+        var well = withPicture ? WellSize(_picture!.Texture!.Width, _picture.Texture.Height) : Vector2.Zero;
+        if (withPicture)
+        {
+            var wellRect = _picture!.SceneObject.Parent!.GetComponent<RectTransform>()!;
+            wellRect.SizeDelta = well;
+            wellRect.AnchoredPosition = new Vector2(0f, -(TextsHeight + well.Y / 2f));
+        }
+        _sheet!.SizeDelta = new Vector2(_sheet.SizeDelta.X, TextsHeight + well.Y + ButtonsHeight);
         _canvas!.SceneObject.SetActive(true);
         PlayOpening();
+    }
+
+    /// <summary>The well for a picture of the given size: as large as the largest well allows, in the picture's shape.</summary>
+    public static Vector2 WellSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+            return MaxWell;
+        var room = MaxWell - new Vector2(2f * WellPadding);
+        var k = Math.Min(room.X / width, room.Y / height);
+        return new Vector2(width * k, height * k) + new Vector2(2f * WellPadding);
     }
 
     private bool ShowPicture(string? file)
@@ -269,9 +298,10 @@ public sealed class ShareSheetPanel : IShareSheet
         sheet.AnchorMin = new Vector2(0.5f, 0f);
         sheet.AnchorMax = new Vector2(0.5f, 0f);
         sheet.Pivot = new Vector2(0.5f, 0f);
-        sheet.SizeDelta = new Vector2(SheetWidth, SheetHeight);
+        sheet.SizeDelta = new Vector2(SheetWidth, TextsHeight + MaxWell.Y + ButtonsHeight);
         _sheet = sheet;
-        holder.AddComponent<ScaleToFit>(f => (f.Target, f.Margin) = (sheet, 0f));
+        // The sheet draws over the banner, so it stands on the window's bottom edge.
+        holder.AddComponent<ScaleToFit>(f => (f.Target, f.Margin, f.KeepClearOfBanner) = (sheet, 0f, false));
         var edge = ui.Fill(ui.Rect("Edge", sheet.SceneObject, Vector2.Zero, Vector2.One), UITheme.PanelEdge, UITheme.DialogRadius);
         edge.RaycastTarget = true;
         var body = ui.Rect("Body", sheet.SceneObject, Vector2.Zero, Vector2.One, 4f);
@@ -282,12 +312,12 @@ public sealed class ShareSheetPanel : IShareSheet
         ui.Fill(handle, UITheme.Neutral, 7f, raycastTarget: false);
         _header = TopLabel(ui, content, "Header", HeaderText, -100f, 90f, UITheme.HeadingSize, UITheme.Text, bold: true);
         _subject = TopLabel(ui, content, "Subject", "", -200f, 90f, UITheme.BodySize, UITheme.Text, bold: true);
-        _message = TopLabel(ui, content, "Message", "", -350f, 200f, UITheme.BodySize * 0.9f, UITheme.TextMuted);
-        _message.Alignment = TextAlignment.TopCenter;
+        _message = TopLabel(ui, content, "Message", "", -330f, 150f, UITheme.BodySize * 0.9f, UITheme.TextMuted);
+        _message.Alignment = TextAlignment.MiddleCenter;
 
-        var well = ui.Box("PictureWell", content, new Vector2(0.5f, 1f), new Vector2(900f, 540f), new Vector2(0f, -740f));
+        var well = ui.Box("PictureWell", content, new Vector2(0.5f, 1f), MaxWell, new Vector2(0f, -(TextsHeight + MaxWell.Y / 2f)));
         ui.Fill(well, UITheme.Well, 24f, raycastTarget: false);
-        var picture = ui.Rect("Picture", well.SceneObject, Vector2.Zero, Vector2.One, 16f);
+        var picture = ui.Rect("Picture", well.SceneObject, Vector2.Zero, Vector2.One, WellPadding);
         _picture = picture.SceneObject.AddComponent<Image>(i =>
         {
             i.PreserveAspect = true;
@@ -296,8 +326,8 @@ public sealed class ShareSheetPanel : IShareSheet
 
         var status = ui.Rect("Status", content, Vector2.Zero, new Vector2(1f, 0f));
         status.Pivot = new Vector2(0.5f, 0f);
-        status.SizeDelta = new Vector2(-96f, 80f);
-        status.AnchoredPosition = new Vector2(0f, 230f);
+        status.SizeDelta = new Vector2(-96f, 64f);
+        status.AnchoredPosition = new Vector2(0f, 212f);
         _status = ui.Label(status.SceneObject, "Text", "", UITheme.SmallSize, UITheme.TextMuted);
         _status.RichText = false;
 

@@ -96,7 +96,7 @@ public sealed class UIBuilder
             i.CornerRadius = UITheme.ButtonRadius;
             i.Color = fill;
         });
-        Label(rect.SceneObject, "Caption", caption, UITheme.ButtonSize, textColor, bold: true);
+        Inset(Label(rect.SceneObject, "Caption", caption, UITheme.ButtonSize, textColor, bold: true));
         var button = rect.SceneObject.AddComponent<Button>(b =>
         {
             b.TargetGraphic = image;
@@ -142,7 +142,7 @@ public sealed class UIBuilder
             i.Color = UITheme.HeaderShine;
             i.RaycastTarget = false;
         });
-        Label(faceRect.SceneObject, "Caption", caption, UITheme.ButtonSize, textColor, bold: true);
+        Inset(Label(faceRect.SceneObject, "Caption", caption, UITheme.ButtonSize, textColor, bold: true));
         var button = rect.SceneObject.AddComponent<Button>(b =>
         {
             b.TargetGraphic = face;
@@ -167,6 +167,16 @@ public sealed class UIBuilder
                 i.CornerRadius = cornerRadius;
             }
         });
+
+    /// <summary>How far a button's caption keeps from the button's sides, and from its top and bottom.</summary>
+    public static readonly Vector2 CaptionMargin = new(UITheme.ButtonRadius * 0.75f, 10f);
+
+    /// <summary>Keeps a caption that fills its button <see cref="CaptionMargin"/> clear of the button's edges.</summary>
+    public static Label Inset(Label caption)
+    {
+        caption.RectTransform.SizeDelta = -2f * CaptionMargin;
+        return caption;
+    }
 
     /// <summary>The caption label of a button made by this builder.</summary>
     public static Label? CaptionOf(Button button) => button.SceneObject.GetComponentInChildren<Label>(includeInactive: true);

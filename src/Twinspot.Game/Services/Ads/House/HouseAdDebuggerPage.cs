@@ -107,8 +107,15 @@ public sealed class HouseAdDebuggerPage : Component
         var root = SceneObject;
         b.Dim(root);
         var height = HeaderHeight + Pad + InfoHeight + Kinds.Length * (RowHeight + RowGap) + UITheme.ButtonHeight + 2f * Pad;
-        var panel = b.Panel("Panel", root, new Vector2(Width, height));
+        // Shrunk to fit short windows; the page draws over the banner, so it may use the banner's band.
+        var fit = b.Rect("Fit", root, Vector2.Zero, Vector2.One);
+        var panel = b.Panel("Panel", fit.SceneObject, new Vector2(Width, height));
         panel.RaycastTarget = true;
+        fit.SceneObject.AddComponent<Twinspot.Game.UI.Dialogs.Building.ScaleToFit>(f =>
+        {
+            f.Target = panel.Transform.Parent!.SceneObject.GetComponent<RectTransform>();
+            f.KeepClearOfBanner = false;
+        });
         var content = panel.SceneObject;
 
         var header = HouseAdLayout.Band(b, "Header", content, top: true, height: HeaderHeight);

@@ -62,6 +62,7 @@ internal static class HouseAdLayout
         var rect = b.Box(name, parent, anchor, size, position);
         var face = Rounded(rect.SceneObject, fill, size.Y / 2f, raycast: true);
         var label = Line(b, rect.SceneObject, "Caption", caption, textSize, textColor, TextAlignment.MiddleCenter, bold: true);
+        label.RectTransform.SizeDelta = new Vector2(-size.Y * 0.5f, 0f);
         var button = rect.SceneObject.AddComponent<Button>(x =>
         {
             x.TargetGraphic = face;

@@ -61,11 +61,12 @@ public static class ConsentDialogBuilder
         var inner = ui.Rect("Face", rect.SceneObject, Vector2.Zero, Vector2.One, 4f);
         ui.Fill(inner, UITheme.Well, 51f, raycastTarget: false);
         IconArt.Icon(ui, rect.SceneObject, "Icon", icon, LinkIconSize, new Vector2(0f, 0.5f), new Vector2(24f + LinkIconSize / 2f, 0f));
+        // Long link names take two lines before they shrink; the caption keeps clear of the icon and the pill's edges.
         var caption = ui.Label(rect.SceneObject, "Caption", "", UITheme.SmallSize, UITheme.Link, bold: true);
-        caption.WordWrap = false;
         var captionRect = caption.SceneObject.GetComponent<RectTransform>()!;
-        captionRect.SizeDelta = new Vector2(-(24f + LinkIconSize + 24f), 0f);
-        captionRect.AnchoredPosition = new Vector2((LinkIconSize + 24f) / 2f, 0f);
+        const float left = 24f + LinkIconSize + 24f, right = 28f;
+        captionRect.SizeDelta = new Vector2(-(left + right), -2f * UIBuilder.CaptionMargin.Y);
+        captionRect.AnchoredPosition = new Vector2((left - right) / 2f, 0f);
         var button = rect.SceneObject.AddComponent<Button>(b =>
         {
             b.TargetGraphic = face;

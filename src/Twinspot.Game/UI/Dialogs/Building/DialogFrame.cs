@@ -24,6 +24,9 @@ public sealed class DialogFrame
 
     public const float SingleButtonWidth = 560f;
 
+    /// <summary>Caption size of the buttons of the result and lose screens: no smaller than the level panels' texts.</summary>
+    public const float LargeCaptionSize = 60f;
+
     private readonly UIBuilder _ui;
 
     private DialogFrame(UIBuilder ui, SceneObject root, RectTransform window)
@@ -35,6 +38,9 @@ public sealed class DialogFrame
 
     public SceneObject Root { get; }
     public RectTransform Window { get; }
+
+    /// <summary>The window's rounded panel, as large as the window.</summary>
+    public RectTransform PanelRect { get; private set; } = null!;
     public Image Dim { get; private set; } = null!;
     public TapArea DimTap { get; private set; } = null!;
     public RectTransform? Header { get; private set; }
@@ -69,7 +75,7 @@ public sealed class DialogFrame
         shadow.SizeDelta = new Vector2(8f, 8f);
         shadow.AnchoredPosition = new Vector2(0f, -UITheme.ShadowOffset);
         ui.Fill(shadow, UITheme.Shadow, UITheme.DialogRadius + 4f, raycastTarget: false);
-        ui.Panel("Panel", window.SceneObject, windowSize);
+        frame.PanelRect = ui.Panel("Panel", window.SceneObject, windowSize).Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
 
         var top = UITheme.Padding;
         if (withHeader)
@@ -146,6 +152,48 @@ public sealed class DialogFrame
         button.StateChanged += state => iconRect.AnchoredPosition = new Vector2(0f, state == ButtonState.Pressed ? -4f : 0f);
         button.OnClick.AddListener(onClick);
         return button;
+    }
+
+    /// <summary>
+    /// Lets the window take <paramref name="wideSize"/> where that shows it larger; the caller adds the
+    /// wide placements of the parts that move.
+    /// </summary>
+    public DialogShape WideShape(Vector2 wideSize)
+    {
+        var fit = Window.Transform.Parent!.SceneObject;
+        var tall = Window.SizeDelta;
+        var shape = fit.AddComponent<DialogShape>(s =>
+        {
+            s.Window = Window;
+            s.TallSize = tall;
+            s.WideSize = wideSize;
+        });
+        shape.Add(PanelRect, RectPlacement.Of(PanelRect) with { SizeDelta = wideSize });
+        return shape;
+    }
+
+    /// <summary>The content area's placement when it reaches the window's bottom padding (the footer moved aside).</summary>
+    public RectPlacement ContentDownToBottom()
+    {
+        var top = UITheme.Padding + (Header != null ? UITheme.HeaderHeight : 0f);
+        var bottom = UITheme.Padding;
+        return RectPlacement.Of(Content) with
+        {
+            SizeDelta = new Vector2(-2f * UITheme.Padding, -(top + bottom)),
+            Position = new Vector2(0f, (bottom - top) / 2f),
+        };
+    }
+
+    /// <summary>Sets a button's caption to <paramref name="size"/>, shrinking to fit down to half of it.</summary>
+    public static Label? CaptionSize(Button button, float size)
+    {
+        var caption = UIBuilder.CaptionOf(button);
+        if (caption != null)
+        {
+            caption.FontSize = caption.MaxFontSize = size;
+            caption.MinFontSize = size * 0.5f;
+        }
+        return caption;
     }
 
     /// <summary>Attaches the dialog component to the root, its fields set before any of its hooks run.</summary>

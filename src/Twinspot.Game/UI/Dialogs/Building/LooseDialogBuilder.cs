@@ -25,6 +25,9 @@ public static class LooseDialogBuilder
 
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1240f);
 
+    /// <summary>The window in a wide screen: the clock on the left, the two buttons on the right.</summary>
+    public static readonly Vector2 WideWindowSize = new(1600f, 820f);
+
     private static readonly Color ClockFace = new(1f, 0.99f, 0.96f);
     private static readonly Color ClockHand = new(0.22f, 0.2f, 0.3f);
 
@@ -35,7 +38,7 @@ public static class LooseDialogBuilder
         LooseDialog? dialog = null;
         frame.CloseButton(() => dialog?.OnClose()).SceneObject.Name = CloseButtonName;
 
-        AlarmClock(ui, frame.Content.SceneObject);
+        var clock = AlarmClock(ui, frame.Content.SceneObject);
 
         var extra = StackedButton(ui, frame.Footer.SceneObject, ExtraTimeButtonName, ButtonStyle.Primary, 1f, () => dialog?.OnUse());
         // The extra time comes with a video.
@@ -43,6 +46,18 @@ public static class LooseDialogBuilder
         ButtonIcons.Trailing(ui, extra, IconName.RewardedVideo, IconSize);
         var restart = StackedButton(ui, frame.Footer.SceneObject, RestartButtonName, ButtonStyle.Neutral, 0f, () => dialog?.OnRestart());
         ButtonIcons.Leading(ui, restart, IconName.Restart, IconSize);
+        DialogFrame.CaptionSize(extra, DialogFrame.LargeCaptionSize);
+        DialogFrame.CaptionSize(restart, DialogFrame.LargeCaptionSize);
+
+        var shape = frame.WideShape(WideWindowSize);
+        var content = frame.ContentDownToBottom();
+        shape.Add(frame.Content, content);
+        var contentHeight = WideWindowSize.Y + content.SizeDelta.Y;
+        shape.Add(frame.Footer, ResultDialogBuilder.RightHalf(RectPlacement.Of(frame.Footer)) with
+        {
+            Position = new Vector2(0f, UITheme.Padding + (contentHeight - footerHeight) / 2f),
+        });
+        shape.Add(clock, RectPlacement.Of(clock) with { AnchorMin = new Vector2(0.25f, 0.5f), AnchorMax = new Vector2(0.25f, 0.5f) });
 
         dialog = frame.Attach<LooseDialog>(d =>
         {
@@ -68,7 +83,7 @@ public static class LooseDialogBuilder
     }
 
     /// <summary>A red alarm clock at zero that shakes now and then.</summary>
-    private static void AlarmClock(UIBuilder ui, SceneObject content)
+    private static RectTransform AlarmClock(UIBuilder ui, SceneObject content)
     {
         var clock = ui.Box("Clock", content, new Vector2(0.5f, 0.5f), new Vector2(420f, 460f), new Vector2(0f, 0f));
         var o = clock.SceneObject;
@@ -106,6 +121,7 @@ public static class LooseDialogBuilder
             p.AddClip(new AnimationClip("Ring", 1.8f) { WrapMode = ClipWrapMode.Loop }.SetCurve("", ClipProperty.LocalRotation, shake));
             p.PlayOnStart = true;
         });
+        return clock;
     }
 
     private static RectTransform Hand(UIBuilder ui, SceneObject clock, Vector2 size)

@@ -22,6 +22,9 @@ public static class ResultDialogBuilder
 
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1500f);
 
+    /// <summary>The window in a wide screen: the rabbit on the left, titles, likes and the button on the right.</summary>
+    public static readonly Vector2 WideWindowSize = new(1700f, 800f);
+
     private static readonly Color LikePill = new(1f, 0.93f, 0.94f);
 
     public static ResultDialog Build(UIBuilder ui, SceneObject parent)
@@ -70,6 +73,28 @@ public static class ResultDialogBuilder
 
         var next = frame.FooterButton(NextButtonName, "", ButtonStyle.Secondary, 0, 1, () => dialog?.OnOK());
         ButtonIcons.Leading(ui, next, IconName.Play, 100f);
+        DialogFrame.CaptionSize(next, DialogFrame.LargeCaptionSize);
+
+        var shape = frame.WideShape(WideWindowSize);
+        shape.Add(frame.Content, frame.ContentDownToBottom());
+        shape.Add(frame.Footer, RightHalf(RectPlacement.Of(frame.Footer)));
+        foreach (var titles in new[] { common, soon })
+            shape.Add(titles, RightHalf(RectPlacement.Of(titles)) with { Position = new Vector2(0f, -10f) });
+        // Above the button, which stands a footer's height and the padding over the content's bottom.
+        shape.Add(likes, RectPlacement.Of(likes) with
+        {
+            AnchorMin = new Vector2(0.75f, 0f),
+            AnchorMax = new Vector2(0.75f, 0f),
+            Position = new Vector2(0f, UITheme.ButtonHeight + UITheme.ButtonLip + 90f),
+        });
+        shape.Add(stage, RectPlacement.Of(stage) with
+        {
+            AnchorMin = Vector2.Zero,
+            AnchorMax = new Vector2(0.5f, 1f),
+            SizeDelta = Vector2.Zero,
+            Position = new Vector2(0f, -20f),
+            Scale = 0.75f,
+        });
 
         dialog = frame.Attach<ResultDialog>(d =>
         {
@@ -87,6 +112,10 @@ public static class ResultDialogBuilder
         });
         return dialog;
     }
+
+    /// <summary>The same placement across the right half of the parent instead of its whole width.</summary>
+    internal static RectPlacement RightHalf(RectPlacement p) =>
+        p with { AnchorMin = new Vector2(0.5f, p.AnchorMin.Y), AnchorMax = new Vector2(1f, p.AnchorMax.Y) };
 
     /// <summary>The round heart button; its clips pop the heart and flash a ring around it.</summary>
     private static LikeToggle LikeButton(UIBuilder ui, SceneObject parent, Action onClick)

@@ -23,7 +23,9 @@ public static class StartDialogBuilder
         ui.Dim(root);
         StartDialog? dialog = null;
 
-        var card = ui.Box("Card", root, new Vector2(0.5f, 0.5f), new Vector2(UITheme.DialogWidth, 760f));
+        var fit = ui.Rect("Fit", root, Vector2.Zero, Vector2.One);
+        var card = ui.Box("Card", fit.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(UITheme.DialogWidth, 760f));
+        fit.SceneObject.AddComponent<ScaleToFit>(f => f.Target = card);
         ui.Panel("Panel", card.SceneObject, new Vector2(UITheme.DialogWidth, 760f));
         var caption = Line(ui, card.SceneObject, "Caption", "Twinspot", -120f, 140f, UITheme.TitleSize * 1.2f, UITheme.Header, bold: true);
         var message = Line(ui, card.SceneObject, "Message", HelpText, -320f, 220f, UITheme.BodySize, UITheme.Text, bold: false);

@@ -1,0 +1,259 @@
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Mathematics;
+using Twinspot.Engine.Platform;
+using Twinspot.Engine.UI;
+using Twinspot.Game.Game;
+using Twinspot.Game.Scenes;
+using Twinspot.Game.Services.Ads;
+using Twinspot.Game.Services.Ads.House;
+using Twinspot.Game.Services.Device;
+
+namespace Twinspot.Integration.Tests;
+
+/// <summary>
+/// Every screen of the catalogue in every window shape, with the banner showing: each button lies in the
+/// window, clear of the banner, and its caption fits inside it.
+/// </summary>
+public class ScreenCatalogueLayoutTests
+{
+    private static readonly (int Width, int Height)[] Shapes =
+    [
+        (450, 1000), (600, 1000), (480, 800), (1024, 768), (1280, 720), (1366, 768), (1920, 1080), (2560, 1080), (3440, 1440),
+    ];
+
+    private static IEnumerable<CatalogueScreen> GameScreens => ScreenCatalogue.Screens.Where(s => s.Stage != ScreenStage.Own);
+
+    public static TheoryData<string, int, int> ScreensAndShapes()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (var screen in GameScreens)
+            foreach (var (w, h) in Shapes)
+                data.Add(screen.Name, w, h);
+        return data;
+    }
+
+    public static TheoryData<string, string> ScreensAndLanguages()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var screen in GameScreens)
+            foreach (var language in new[] { "en-US", "ru-RU", "fr-FR", "ja-JP", "pt-BR", "ko-KR", "es-ES", "de-DE", "it-IT", "tr-TR", "zh-Hans", "zh-Hant" })
+                data.Add(screen.Name, language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreensAndShapes))]
+    public void Every_button_lies_in_the_window_clear_of_the_banner_with_its_caption_inside(string name, int width, int height) =>
+        Check(name, "en-US", width, height);
+
+    [Theory]
+    [MemberData(nameof(ScreensAndLanguages))]
+    public void Every_caption_fits_its_button_in_every_language(string name, string language) => Check(name, language, 450, 1000);
+
+    private static void Check(string name, string language, int width, int height)
+    {
+        var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
+        try
+        {
+            using var run = Open(data.FullName, name, language, width, height);
+            var faults = Faults(run, ScreenCatalogue.Find(name)!, language, width, height);
+            Assert.True(faults.Count == 0, $"{name} at {width}x{height} in {language}:\n" + string.Join("\n", faults));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("result")]
+    [InlineData("lose")]
+    [InlineData("level")]
+    public void A_screen_open_when_the_window_turns_full_screen_wide_lays_itself_out_again(string name)
+    {
+        var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
+        try
+        {
+            using var run = Open(data.FullName, name, "en-US", 600, 1000);
+            run.Host.Engine.Screen.SetSize(1920, 1080);
+            run.Host.Step(5);
+            var faults = Faults(run, ScreenCatalogue.Find(name)!, "en-US", 1920, 1080);
+            Assert.True(faults.Count == 0, $"{name} after going from 600x1000 to 1920x1080:\n" + string.Join("\n", faults));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    /// <summary>What is wrong with the open screen's buttons and captions in a window of the given size.</summary>
+    private static List<string> Faults(GameRun run, CatalogueScreen screen, string language, int width, int height)
+    {
+        var engine = run.Host.Engine;
+        var root = screen.Root(engine);
+        Assert.NotNull(root);
+        var banner = Banner(run);
+        if (screen.Stage == ScreenStage.Level)
+            Assert.True(banner != null, "no banner shows");
+
+        var faults = new List<string>();
+        var buttons = engine.FindComponents<Button>().Where(b => b.SceneObject.ActiveInHierarchy && b.Interactable && Under(b.SceneObject, root!));
+        foreach (var button in buttons)
+        {
+            var rect = button.GetComponent<RectTransform>()!;
+            var box = rect.GetScreenRect();
+            if (box.XMin < -1f || box.YMin < -1f || box.XMax > width + 1f || box.YMax > height + 1f)
+                faults.Add($"{button.Name} {box} leaves the window");
+            if (banner is { } b && Below(rect, HouseAdRunner.BannerSortOrder) && Overlap(box, b) > 1f)
+                faults.Add($"{button.Name} {box} lies under the banner {b}");
+            foreach (var caption in Captions(button))
+                if (!Fits(caption, box, out var why))
+                    faults.Add($"{button.Name}: caption '{caption.Text}' {why}");
+        }
+        if (screen.Name == "level")
+        {
+            faults.AddRange(PanelCaptionFaults());
+            faults.AddRange(ViewFaults(width, height, banner));
+        }
+        if (screen.Name is "result" or "lose" && language == "en-US")
+            faults.AddRange(CaptionSizeFaults(root!));
+        return faults;
+    }
+
+    [Fact]
+    public void Every_screen_of_the_catalogue_is_a_scene_of_the_game()
+    {
+        var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
+        try
+        {
+            using var run = new GameRun(data.FullName);
+            Assert.All(ScreenCatalogue.Screens, s => Assert.True(run.Host.Engine.Scenes.IsRegistered(s.Name), s.Name));
+            Assert.Equal(ScreenCatalogue.Screens.Count, ScreenCatalogue.Screens.Select(s => s.Name).Distinct().Count());
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void A_screen_shows_in_the_language_asked_for_whatever_the_system_speaks()
+    {
+        var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
+        try
+        {
+            Twinspot.Game.Core.Loader.LanguageOverride = null;
+            using var run = new GameRun(data.FullName, language: "en-US");
+            Twinspot.Game.Core.Loader.LanguageOverride = Twinspot.Game.Localization.LanguageType.Ru;
+            run.Host.Engine.Scenes.LoadScene("lose");
+            Assert.True(run.Host.StepUntil(() => ScreenPreview.Current is { IsReady: true }, 1800), "the lose screen did not open");
+            var restart = run.Host.Engine.FindComponents<Button>()
+                .Single(b => b.Name == Twinspot.Game.UI.Dialogs.Building.LooseDialogBuilder.RestartButtonName && b.SceneObject.ActiveInHierarchy);
+            Assert.Equal("Начать заново", restart.SceneObject.GetComponentInChildren<Label>()!.Text);
+            Assert.Equal(Twinspot.Game.Localization.LanguageType.Ru, Twinspot.Game.Data.Profile.Data.Language);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
+    /// <summary>Boots into the catalogue's screen and waits until it has settled.</summary>
+    internal static GameRun Open(string folder, string name, string language, int width, int height)
+    {
+        var run = new GameRun(folder, language: language, width: width, height: height);
+        run.Host.Engine.Services.Register<IScreenCapture>(new GreyScreen());
+        run.Host.Engine.Services.Register<IShareSheet>(new ShareSheetPanel(run.Host.Engine, folder));
+        run.Host.Engine.Scenes.LoadScene(name);
+        Assert.True(run.Host.StepUntil(() => ScreenPreview.Current is { IsReady: true }, 1800), $"the screen '{name}' did not open");
+        return run;
+    }
+
+    /// <summary>The banner's rectangle on screen, when it shows.</summary>
+    private static Rect? Banner(GameRun run)
+    {
+        var strip = run.Ads.Banner.Strip(AdsConfig.bannerAdUnitId);
+        return strip is { IsDestroyed: false } && strip.SceneObject.ActiveInHierarchy
+            ? strip.GetComponent<RectTransform>()!.GetScreenRect()
+            : null;
+    }
+
+    /// <summary>The labels a button shows on its face: those named "Caption" by the builders.</summary>
+    private static IEnumerable<Label> Captions(Button button)
+    {
+        var labels = new List<Label>();
+        button.SceneObject.GetComponentsInChildren(labels);
+        return labels.Where(l => l.SceneObject.ActiveInHierarchy && l.Name == "Caption" && l.Text.Trim().Length > 0);
+    }
+
+    /// <summary>The caption's text, as laid out, inside the button with a margin of a twentieth of its height on each side.</summary>
+    private static bool Fits(Label caption, Rect button, out string why)
+    {
+        var own = caption.RectTransform.GetScreenRect();
+        var toScreen = caption.RectTransform.Rect.Width > 0f ? own.Width / caption.RectTransform.Rect.Width : 1f;
+        var text = caption.Layout.ContentSize * toScreen;
+        var margin = button.Height / 20f;
+        var room = new System.Numerics.Vector2(Math.Min(own.Width, button.Width - 2f * margin), Math.Min(own.Height, button.Height));
+        why = $"is {text.X:0}x{text.Y:0} px in room for {room.X:0}x{room.Y:0}";
+        return text.X <= room.X + 0.5f && text.Y <= room.Y + 0.5f;
+    }
+
+    /// <summary>The level panels' captions below their buttons are no wider than the buttons.</summary>
+    private static IEnumerable<string> PanelCaptionFaults()
+    {
+        var screen = GameDifferencesDialog.Instance!;
+        var hint = screen.BottomPanel!.Transform.Find("HintButton")!.SceneObject.GetComponent<RectTransform>()!.GetScreenRect();
+        var label = screen.HintText!;
+        var toScreen = label.RectTransform.GetScreenRect().Width / label.RectTransform.Rect.Width;
+        var width = label.Layout.ContentSize.X * toScreen;
+        if (width > hint.Width + 0.5f)
+            yield return $"the hint caption '{label.Text}' is {width:0} px wide under a {hint.Width:0} px button";
+    }
+
+    /// <summary>
+    /// The views are as large as the window lets whole pictures be (they fill its width or the height the
+    /// panels and the banner leave), and the panels sit against them.
+    /// </summary>
+    private static IEnumerable<string> ViewFaults(int width, int height, Rect? banner)
+    {
+        var screen = GameDifferencesDialog.Instance!;
+        var v1 = screen.Controller!.RT!.GetScreenRect();
+        var v2 = screen.Controller2!.RT!.GetScreenRect();
+        var views = new Rect(Math.Min(v1.XMin, v2.XMin), Math.Min(v1.YMin, v2.YMin), 0f, 0f);
+        var viewsWidth = Math.Max(v1.XMax, v2.XMax) - views.X;
+        var viewsHeight = Math.Max(v1.YMax, v2.YMax) - views.Y;
+        var top = screen.TopPanel!.GetScreenRect();
+        var bottom = screen.BottomPanel!.GetScreenRect();
+        var free = height - (banner?.Height ?? 0f) - top.Height - bottom.Height;
+        if (viewsWidth < width - 2f && viewsHeight < free - 2f)
+            yield return $"the views ({viewsWidth:0}x{viewsHeight:0} px) fill neither the width ({width}) nor the height left to them ({free:0})";
+        if (Math.Abs(top.YMin - (views.Y + viewsHeight)) > 1f || Math.Abs(bottom.YMax - views.Y) > 1f)
+            yield return $"the panels ({top}, {bottom}) stand off the views";
+    }
+
+    /// <summary>The buttons' captions are drawn no smaller than the level's caption in its panel.</summary>
+    private static IEnumerable<string> CaptionSizeFaults(SceneObject root)
+    {
+        static float OnScreen(Label l) => l.ResolvedFontSize * l.RectTransform.GetScreenRect().Width / l.RectTransform.Rect.Width;
+        var level = OnScreen(GameDifferencesDialog.Instance!.LevelText!);
+        var labels = new List<Label>();
+        root.GetComponentsInChildren(labels);
+        foreach (var caption in labels.Where(l => l.SceneObject.ActiveInHierarchy && l.Name == "Caption" && l.Text.Length > 0))
+            if (OnScreen(caption) < level - 0.5f)
+                yield return $"the caption '{caption.Text}' is drawn at {OnScreen(caption):0.#} px, smaller than the level's {level:0.#} px";
+    }
+
+    private static bool Below(RectTransform rect, int sortOrder) => (rect.Canvas?.RootCanvas.SortOrder ?? 0) < sortOrder;
+
+    private static float Overlap(Rect a, Rect b) =>
+        Math.Max(0f, Math.Min(a.XMax, b.XMax) - Math.Max(a.XMin, b.XMin)) * Math.Max(0f, Math.Min(a.YMax, b.YMax) - Math.Max(a.YMin, b.YMin));
+
+    /// <summary>A screen capture of a plain grey frame, for the share sheet's picture.</summary>
+    private sealed class GreyScreen : IScreenCapture
+    {
+        public byte[] ReadScreen(int width, int height) => Enumerable.Repeat((byte)128, width * height * 3).ToArray();
+    }
+
+    private static bool Under(SceneObject o, SceneObject root) => o == root || o.Transform.IsChildOf(root.Transform);
+
+}
