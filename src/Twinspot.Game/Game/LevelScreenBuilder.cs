@@ -134,7 +134,13 @@ public static class LevelScreenBuilder
             d.shareButton = share.SceneObject;
             d.inviteText = inviteText;
         });
-        _ = pause;
+        root.AddComponent<Twinspot.Game.Input.LevelControls>(c =>
+        {
+            c.Screen = dialog;
+            c.HintButton = hint;
+            c.PauseButton = pause;
+            c.ShopButton = shop;
+        });
         return dialog;
     }
 

@@ -102,6 +102,8 @@ public sealed class UIBuilder
             b.TargetGraphic = image;
             b.Colors = UITheme.ButtonTints;
         });
+        if (style == ButtonStyle.Primary)
+            rect.SceneObject.AddComponent<Twinspot.Game.Input.PrimaryAction>();
         if (onClick != null)
             button.OnClick.AddListener(onClick);
         return button;
@@ -150,6 +152,8 @@ public sealed class UIBuilder
         });
         button.StateChanged += state =>
             faceRect.AnchoredPosition = new Vector2(0f, state == ButtonState.Pressed ? -UITheme.ButtonLip * 0.7f : 0f);
+        if (style == ButtonStyle.Primary)
+            rect.SceneObject.AddComponent<Twinspot.Game.Input.PrimaryAction>();
         if (onClick != null)
             button.OnClick.AddListener(onClick);
         return button;
