@@ -134,13 +134,14 @@ public static class LevelScreenBuilder
             d.shareButton = share.SceneObject;
             d.inviteText = inviteText;
         });
-        root.AddComponent<Twinspot.Game.Input.LevelControls>(c =>
+        var controls = root.AddComponent<Twinspot.Game.Input.LevelControls>(c =>
         {
             c.Screen = dialog;
             c.HintButton = hint;
             c.PauseButton = pause;
             c.ShopButton = shop;
         });
+        Twinspot.Game.Input.GamepadCursor.Build(root, controls);
         return dialog;
     }
 
