@@ -103,6 +103,8 @@ public class KeyboardAndGamepadTests : IDisposable
         Assert.Null(FocusedName);
 
         run.Host.PressKey(KeyCode.Tab);
+        Assert.Equal("Controls", FocusedName);
+        run.Host.PressKey(KeyCode.Tab);
         Assert.Equal("Close", FocusedName);
         run.Host.PressKey(KeyCode.Tab);
         Assert.Equal("Switch", FocusedName);
@@ -113,12 +115,39 @@ public class KeyboardAndGamepadTests : IDisposable
         run.Host.KeyDown(KeyCode.LeftShift);
         run.Host.PressKey(KeyCode.Tab);
         run.Host.PressKey(KeyCode.Tab);
+        run.Host.PressKey(KeyCode.Tab);
         run.Host.KeyUp(KeyCode.LeftShift);
         Assert.Equal("Resume", FocusedName); // backwards past the first control to the last
 
         run.Host.PressKey(KeyCode.Enter);
         WaitHidden(run, PauseDialog.Instance, "the pause dialog");
         Assert.False(Screen.IsPaused);
+    }
+
+    [Fact]
+    public void The_pause_dialogs_help_lists_the_controls_in_place_of_the_settings()
+    {
+        using var run = Play();
+        run.Host.PressKey(KeyCode.P);
+        WaitShown(run, PauseDialog.Instance, "the pause dialog");
+        var pause = PauseDialog.Instance!;
+        Assert.False(pause.ControlsShown);
+
+        run.Host.PressKey(KeyCode.Tab);
+        Assert.Equal("Controls", FocusedName); // the help button leads the header's row
+        run.Host.PressKey(KeyCode.Space);
+        Assert.True(pause.ControlsShown);
+        Assert.Contains("WASD", pause.ControlsText!.Text);
+        Assert.False(IsShown(run, "SoundRow", pause));
+
+        // The hidden switches take no focus: the ring goes help, close, OK and round again.
+        run.Host.PressKey(KeyCode.Tab);
+        run.Host.PressKey(KeyCode.Tab);
+        Assert.Equal("Resume", FocusedName);
+        run.Host.PressKey(KeyCode.Tab);
+        Assert.Equal("Controls", FocusedName);
+        run.Host.PressKey(KeyCode.Space);
+        Assert.True(IsShown(run, "SoundRow", pause));
     }
 
     [Theory]
@@ -190,6 +219,7 @@ public class KeyboardAndGamepadTests : IDisposable
         WaitShown(run, PauseDialog.Instance, "the pause dialog");
         run.Host.PressGamepad(GamepadButton.DpadDown);
         run.Host.PressGamepad(GamepadButton.DpadDown);
+        run.Host.PressGamepad(GamepadButton.DpadRight);
         Assert.Equal("Switch", FocusedName);
         run.Host.PressGamepad(GamepadButton.A);
         Assert.False(Profile.Data.Sound);

@@ -23,7 +23,7 @@ public class GameContentTests
     [Fact]
     public void Shipped_string_table_loads()
     {
-        Assert.Equal(48, GameContent.LoadStrings(_assets).Count);
+        Assert.Equal(Enum.GetValues<Twinspot.Game.Localization.StringName>().Length, GameContent.LoadStrings(_assets).Count);
     }
 
     [Theory]

@@ -67,9 +67,10 @@ public class LocalizationTests : IDisposable
     public void Validation_reports_a_short_table_and_a_wrong_id()
     {
         var shortTable = ShippedTable();
-        shortTable.RemoveAt(47);
+        var keys = Enum.GetValues<StringName>().Length;
+        shortTable.RemoveAt(keys - 1);
         Assert.False(Live(shortTable).Validate());
-        Assert.True(_game.Log.Contains("String Name is not match: <47> expected <48>"));
+        Assert.True(_game.Log.Contains($"String Name is not match: <{keys - 1}> expected <{keys}>"));
 
         var wrong = ShippedTable();
         wrong[5].ID = "Music";

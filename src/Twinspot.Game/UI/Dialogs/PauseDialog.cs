@@ -30,6 +30,13 @@ public class PauseDialog : ModalDialog
     public Label? RemoveAdsCaption;
     public Label? ResumeCaption;
 
+    /// <summary>The help on keys and gamepad, shown in place of <see cref="Content"/>.</summary>
+    public SceneObject? ControlsButton;
+    public SceneObject? ControlsPanel;
+    public Label? ControlsTitle;
+    public Label? ControlsText;
+    public RectTransform? Content;
+
     public static PauseDialog? Instance { get; private set; }
 
     protected override void OnCreated()
@@ -46,6 +53,8 @@ public class PauseDialog : ModalDialog
             SetText(PrivacyPolicy, StringName.PrivacyPolicy);
             SetText(RemoveAdsCaption, StringName.RemoveAds);
             SetText(ResumeCaption, StringName.Ok);
+            SetText(ControlsTitle, StringName.Controls);
+            SetText(ControlsText, StringName.ControlsHelp);
         }
         if (VersionApp != null)
             VersionApp.Text = Engine.Services.TryGet<IApplicationInfo>()?.Version ?? "";
@@ -72,6 +81,24 @@ public class PauseDialog : ModalDialog
                 HapticsToggle.Value = Profile.Data.Haptics;
         }
         RestoreButton?.SetActive(false);
+        ShowControls(false);
+    }
+
+    /// <summary>The help button: the controls in place of the settings, or back.</summary>
+    public void OnControls()
+    {
+        Sound.Play(SoundName.Click);
+        ShowControls(ControlsPanel is not { ActiveSelf: true });
+    }
+
+    public bool ControlsShown => ControlsPanel is { ActiveInHierarchy: true };
+
+    private void ShowControls(bool on)
+    {
+        if (ControlsPanel == null)
+            return;
+        ControlsPanel.SetActive(on);
+        Content?.SceneObject.SetActive(!on);
     }
 
     /// <summary>The level was won behind the dialog: it goes without a click or the before-close event.</summary>

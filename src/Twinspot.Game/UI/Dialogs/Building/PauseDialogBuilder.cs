@@ -77,6 +77,7 @@ public static class PauseDialogBuilder
         versionRect.AnchoredPosition = Vector2.Zero;
 
         var resume = frame.FooterButton("Resume", "OK", ButtonStyle.Primary, 0, 1, () => dialog?.OnResume());
+        var (controlsButton, controlsPanel, controlsTitle, controlsText) = ControlsHelp(ui, frame, () => dialog?.OnControls());
 
         dialog = frame.Attach<PauseDialog>(d =>
         {
@@ -94,6 +95,11 @@ public static class PauseDialogBuilder
             d.RemoveAdsButton = removeAds.SceneObject;
             d.RemoveAdsCaption = UIBuilder.CaptionOf(removeAds);
             d.ResumeCaption = UIBuilder.CaptionOf(resume);
+            d.ControlsButton = controlsButton.SceneObject;
+            d.ControlsPanel = controlsPanel;
+            d.ControlsTitle = controlsTitle;
+            d.ControlsText = controlsText;
+            d.Content = frame.Content;
         });
         return dialog;
     }
@@ -117,6 +123,39 @@ public static class PauseDialogBuilder
         var toggle = widgets.Switch(row.SceneObject, "Switch", onChanged: onChanged)
             .Place(new Vector2(1f, 0.5f), new Vector2(-WidgetStyle.SwitchSize.X / 2f - 12f, 0f));
         return (label, toggle);
+    }
+
+    /// <summary>
+    /// The help on keys and gamepad: a round button at the header's left that swaps the content for a
+    /// panel listing the controls, and back.
+    /// </summary>
+    private static (Button Button, SceneObject Panel, Label Title, Label Text) ControlsHelp(UIBuilder ui, DialogFrame frame, Action onClick)
+    {
+        const float size = 104f;
+        var parent = frame.Header?.SceneObject ?? frame.Window.SceneObject;
+        var rect = ui.Box("Controls", parent, new Vector2(0f, 0.5f), new Vector2(size, size), new Vector2(size * 0.5f + 26f, 0f));
+        var face = ui.Fill(rect, UITheme.Darker(UITheme.Header, 0.8f), size / 2f);
+        ui.Label(rect.SceneObject, "Glyph", "?", UITheme.HeadingSize, UITheme.HeaderText, bold: true).RichText = false;
+        var button = rect.SceneObject.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = face;
+            b.Colors = UITheme.ButtonTints;
+        });
+        button.OnClick.AddListener(onClick);
+
+        var content = frame.Content;
+        var panel = ui.Rect("ControlsHelp", frame.Window.SceneObject, content.AnchorMin, content.AnchorMax);
+        panel.SizeDelta = content.SizeDelta;
+        panel.AnchoredPosition = content.AnchoredPosition;
+        var title = ui.Label(panel.SceneObject, "Title", "Controls", UITheme.HeadingSize, UITheme.Text, bold: true);
+        TopStrip(title.SceneObject, 0f, 90f, 0f);
+        var textArea = ui.Rect("Keys", panel.SceneObject, Vector2.Zero, Vector2.One);
+        textArea.SizeDelta = new Vector2(-24f, -110f);
+        textArea.AnchoredPosition = new Vector2(0f, -55f);
+        var text = ui.Label(textArea.SceneObject, "Text", "", UITheme.SmallSize * 1.1f, UITheme.Text, TextAlignment.TopLeft);
+        text.LineSpacing = 1.15f;
+        panel.SceneObject.SetActive(false);
+        return (button, panel.SceneObject, title, text);
     }
 
     /// <summary>Stretches <paramref name="o"/> across its parent's width, <paramref name="top"/> below the parent's top edge.</summary>
