@@ -27,5 +27,5 @@ public enum StringName
     LocalPush1, LocalPush2, TapToContinue, Ok, ErrorTitle, PrivacyPolicyLink, ComingSoonTitle, ComingSoonSubTitle,
     Next, VideoNoRewardMessage, ExitDialogueDescription, Yes, No, RestorePurchases, Shop, RemoveAds, Invite,
     Haptics, NewVersionTitle, NewVersionDescription, UpdateButton, Free, Claim, TermsOfUseLink,
-    Controls, ControlsHelp,
+    Controls, ControlsHelp, InterfaceSize,
 }

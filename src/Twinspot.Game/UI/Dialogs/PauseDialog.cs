@@ -7,6 +7,7 @@ using Twinspot.Game.Game;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Device;
 using Twinspot.Game.Services.Purchasing;
+using Twinspot.Game.UI.Theme;
 using Twinspot.Game.UI.Widgets;
 using Loc = Twinspot.Game.Localization.Localization;
 
@@ -36,6 +37,8 @@ public class PauseDialog : ModalDialog
     public Label? ControlsTitle;
     public Label? ControlsText;
     public RectTransform? Content;
+    public Label? InterfaceSizeCaption;
+    public Label? InterfaceSizeValue;
 
     public static PauseDialog? Instance { get; private set; }
 
@@ -55,6 +58,7 @@ public class PauseDialog : ModalDialog
             SetText(ResumeCaption, StringName.Ok);
             SetText(ControlsTitle, StringName.Controls);
             SetText(ControlsText, StringName.ControlsHelp);
+            SetText(InterfaceSizeCaption, StringName.InterfaceSize);
         }
         if (VersionApp != null)
             VersionApp.Text = Engine.Services.TryGet<IApplicationInfo>()?.Version ?? "";
@@ -82,6 +86,20 @@ public class PauseDialog : ModalDialog
         }
         RestoreButton?.SetActive(false);
         ShowControls(false);
+        ShowInterfaceSize(InterfaceScale.Percent(Engine));
+    }
+
+    /// <summary>Steps the interface size: 100%, 125%, 150% and round again; stored at once.</summary>
+    public void OnInterfaceSize()
+    {
+        Sound.Play(SoundName.Click);
+        ShowInterfaceSize(InterfaceScale.Next(Engine));
+    }
+
+    private void ShowInterfaceSize(int percent)
+    {
+        if (InterfaceSizeValue != null)
+            InterfaceSizeValue.Text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>The help button: the controls in place of the settings, or back.</summary>

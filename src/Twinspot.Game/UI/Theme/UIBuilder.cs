@@ -13,9 +13,13 @@ public sealed class UIBuilder
 
     public UIBuilder(GameEngine engine) => _engine = engine;
 
-    /// <summary>A screen canvas scaled from the theme's reference resolution.</summary>
-    public Canvas Canvas(string name, int sortOrder, SceneObject? parent = null) =>
-        _engine.UI.CreateCanvas(name, sortOrder, UITheme.ReferenceResolution, UITheme.MatchWidthOrHeight, parent);
+    /// <summary>A screen canvas scaled from the theme's reference resolution and the player's interface size.</summary>
+    public Canvas Canvas(string name, int sortOrder, SceneObject? parent = null)
+    {
+        var canvas = _engine.UI.CreateCanvas(name, sortOrder, UITheme.ReferenceResolution, UITheme.MatchWidthOrHeight, parent);
+        canvas.SceneObject.AddComponent<ScaledCanvas>();
+        return canvas;
+    }
 
     /// <summary>A rectangle between two anchors with a margin of <paramref name="inset"/> on every side.</summary>
     public RectTransform Rect(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, float inset = 0f)
