@@ -150,6 +150,38 @@ public class KeyboardAndGamepadTests : IDisposable
         Assert.True(IsShown(run, "SoundRow", pause));
     }
 
+    [Fact]
+    public void The_interface_size_steps_through_125_and_150_percent_scales_the_canvases_and_is_kept_for_the_next_start()
+    {
+        Vector2 Reference(GameRun run) => run.Host.Engine.FindComponents<Twinspot.Engine.UI.Canvas>()
+            .First(c => c.GetComponent<Twinspot.Game.UI.Theme.ScaledCanvas>() != null).ReferenceResolution;
+        var normal = Twinspot.Game.UI.Theme.UITheme.ReferenceResolution;
+        using (var run = Play())
+        {
+            Assert.Equal(normal, Reference(run));
+            run.Host.PressKey(KeyCode.P);
+            WaitShown(run, PauseDialog.Instance, "the pause dialog");
+            Tap(run, "Controls", PauseDialog.Instance);
+            var button = Find(run, "InterfaceSize", PauseDialog.Instance);
+            Assert.Equal("100%", PauseDialog.Instance!.InterfaceSizeValue!.Text);
+
+            run.Host.Tap(button.GetScreenRect().Center);
+            Assert.Equal("125%", PauseDialog.Instance.InterfaceSizeValue.Text);
+            Assert.Equal(normal / 1.25f, Reference(run));
+            Tap(run, "InterfaceSize", PauseDialog.Instance);
+            Assert.Equal(normal / 1.5f, Reference(run));
+            Assert.Equal(150, run.Preferences.GetInt(Twinspot.Game.UI.Theme.InterfaceScale.PreferenceKey));
+            Assert.Equal(3, Profile.Data.FreeHint); // the profile is not where it lives
+        }
+        using (var again = Restart(_data.FullName))
+        {
+            Assert.Equal(normal / 1.5f, Reference(again));
+            again.Preferences.SetInt(Twinspot.Game.UI.Theme.InterfaceScale.PreferenceKey, 333);
+        }
+        using var third = Restart(_data.FullName);
+        Assert.Equal(normal, Reference(third)); // a size that is not offered counts as the normal one
+    }
+
     [Theory]
     [InlineData(KeyCode.P)]
     [InlineData(KeyCode.Space)]
