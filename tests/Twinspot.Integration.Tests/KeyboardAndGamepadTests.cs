@@ -54,6 +54,18 @@ public class KeyboardAndGamepadTests : IDisposable
     }
 
     [Fact]
+    public void Enter_on_the_result_screen_presses_its_only_button_and_the_next_level_starts()
+    {
+        using var run = Play();
+        var level = GameOptions.LevelIndex;
+        FindAll();
+        WaitShown(run, ResultDialog.Instance, "the result screen");
+        run.Host.Step();
+        run.Host.PressKey(KeyCode.Enter);
+        Assert.True(StepUntilLevel(run, level + 1), "the next level did not start");
+    }
+
+    [Fact]
     public void H_uses_a_hint_from_the_stock()
     {
         using var run = Play();
@@ -140,8 +152,10 @@ public class KeyboardAndGamepadTests : IDisposable
         Assert.Contains("WASD", pause.ControlsText!.Text);
         Assert.False(IsShown(run, "SoundRow", pause));
 
-        // The hidden switches take no focus: the ring goes help, close, OK and round again.
+        // The hidden switches take no focus: the ring goes help, close, interface size, OK and round again.
         run.Host.PressKey(KeyCode.Tab);
+        run.Host.PressKey(KeyCode.Tab);
+        Assert.Equal("InterfaceSize", FocusedName);
         run.Host.PressKey(KeyCode.Tab);
         Assert.Equal("Resume", FocusedName);
         run.Host.PressKey(KeyCode.Tab);
