@@ -7,6 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Contains("--allocations"))
+        {
+            foreach (var scenario in GameScenario.All.Where(s => s.IsSteady))
+                AllocationSampler.Report(scenario, Console.Out);
+            return 0;
+        }
         if (args.Contains("--quick"))
         {
             var only = args.SkipWhile(a => a != "--scenario").Skip(1).Take(1).ToList();

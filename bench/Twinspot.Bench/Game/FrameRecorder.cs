@@ -5,8 +5,8 @@ namespace Twinspot.Bench.Game;
 /// <summary>Steps a session's frames one at a time and keeps each frame's time and allocated bytes.</summary>
 public sealed class FrameRecorder(GameSession session)
 {
-    private readonly List<double> _milliseconds = new();
-    private readonly List<long> _bytes = new();
+    private readonly List<double> _milliseconds = new(4096);
+    private readonly List<long> _bytes = new(4096);
 
     public GameSession Session { get; } = session;
     public int Count => _milliseconds.Count;

@@ -18,7 +18,7 @@ public static class GameQuickCheck
         output.WriteLine($"{"scenario",-34} {"part",-7} {"frames",6} {"median",8} {"worst",8} {"worst frame",12} {"bytes/frame",12} {"allocating",10}");
         foreach (var scenario in scenarios ?? GameScenario.All)
         {
-            var (script, steady) = Play(scenario);
+            var (script, steady, steadyBytes) = PlayRecorded(scenario);
             Print(output, scenario.Name, "script", script);
             if (steady is { } s)
             {
@@ -26,7 +26,8 @@ public static class GameQuickCheck
                 if (s.AllocatingFrames > 0)
                 {
                     failed = true;
-                    output.WriteLine($"  FAIL: {s.AllocatingFrames} steady frames allocated, up to {s.MostBytesInAFrame} bytes in one");
+                    var which = steadyBytes.Select((b, i) => (b, i)).Where(p => p.b > 0).Take(12).Select(p => $"{p.i}: {p.b} B");
+                    output.WriteLine($"  FAIL: {s.AllocatingFrames} steady frames allocated, up to {s.MostBytesInAFrame} bytes in one ({string.Join(", ", which)})");
                 }
             }
         }
@@ -35,7 +36,14 @@ public static class GameQuickCheck
     }
 
     /// <summary>Boots the scenario's level, plays its script, then its steady frames when it has any.</summary>
-    public static (FrameSummary Script, FrameSummary? Steady) Play(GameScenario scenario, int steadyFrames = SteadyFrames)
+    public static (FrameSummary Script, FrameSummary? Steady) Play(GameScenario scenario, int steadyFrames = SteadyFrames, Action? steadyStarts = null)
+    {
+        var (script, steady, _) = PlayRecorded(scenario, steadyFrames, steadyStarts);
+        return (script, steady);
+    }
+
+    private static (FrameSummary Script, FrameSummary? Steady, IReadOnlyList<long> SteadyBytes) PlayRecorded(GameScenario scenario,
+        int steadyFrames = SteadyFrames, Action? steadyStarts = null)
     {
         using var session = new GameSession(scenario.Level);
         session.BootToPlay();
@@ -46,15 +54,16 @@ public static class GameQuickCheck
             script.StepUntil(session.BannerShown, "the banner did not show", 60 * 20);
         scenario.Script(script);
         if (!scenario.IsSteady)
-            return (script.Summary(), null);
+            return (script.Summary(), null, []);
 
         var steady = new FrameRecorder(session);
+        steadyStarts?.Invoke();
         for (var frame = 0; frame < steadyFrames; frame++)
         {
             scenario.BeforeSteadyFrame?.Invoke(session, frame);
             steady.Step();
         }
-        return (script.Summary(), steady.Summary());
+        return (script.Summary(), steady.Summary(), steady.Bytes);
     }
 
     private static void Print(TextWriter output, string name, string part, FrameSummary s)
