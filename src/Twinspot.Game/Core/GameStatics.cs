@@ -18,5 +18,6 @@ internal static class GameStatics
         PurshaseManager.Shutdown();
         MessageBoxDialog.UpdatePromptShowing = null;
         Game.GameScreens.Reset();
+        Content.PicturePreloader.Reset();
     }
 }

@@ -29,7 +29,7 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
         LoadedPicture picture;
         try
         {
-            picture = PictureLoader.Load(engine.Assets, LocationId);
+            picture = PicturePreloader.Load(engine.Assets, LocationId);
         }
         catch (ContentException e)
         {

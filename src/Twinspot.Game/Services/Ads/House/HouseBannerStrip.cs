@@ -77,9 +77,9 @@ public sealed class HouseBannerStrip : Component
     internal void SetCreative(HouseAdCreative creative)
     {
         Creative = creative;
-        var picture = _art.Picture(creative);
-        _thumb.Texture = picture;
-        _thumb.TextureRect = HouseAdArt.IconRect(creative, picture);
+        var icon = _art.Icon(creative);
+        _thumb.Texture = icon;
+        _thumb.TextureRect = new Rect(0f, 0f, icon.Width, icon.Height);
         _name.Text = creative.Name;
         _tagline.Text = creative.Tagline;
         _playCaption.Text = _labels.Play;
