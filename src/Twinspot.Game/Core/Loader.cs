@@ -1,6 +1,7 @@
 using System.Collections;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
+using Twinspot.Game.Content;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
@@ -54,6 +55,7 @@ public class Loader : Component
     {
         Profile.Initialize();
         Profile.LoadProfile();
+        PreloadFirstPicture();
         AnalyticsManager.Instance?.Initialize();
         if (_mediation == null || AdsManager.Instance == null)
         {
@@ -66,6 +68,17 @@ public class Loader : Component
         }
         PurshaseManager.Instance?.InitializePurchasing();
         StartRoutine(LoadGame());
+    }
+
+    /// <summary>The picture of the level the profile goes on with is read on a worker while the boot goes on.</summary>
+    private void PreloadFirstPicture()
+    {
+        if (DataBase.Instance == null || Profile.IsAllLevelCompleted)
+            return;
+        var levels = DataBase.MetagameConfig.Levels;
+        var level = Profile.Data.Level;
+        if (level >= 0 && level < levels.Count)
+            PicturePreloader.Start(Engine.Assets, levels[level].LocationID);
     }
 
     private void OnAdServiceInitialized(AdConsentState state)
