@@ -34,18 +34,14 @@ public static class DesktopApp
 
         var engine = new GameEngine(new AssetStore(assetsRoot));
         engine.Log.AddSink(consoleLog);
-        try
-        {
-            GameScenes.RegisterGame(engine, options.Debug);
-        }
-        catch (ContentException e)
-        {
-            stderr.WriteLine($"twinspot: the shipped file {e.File} cannot be used: {e.Fault}");
+        // The usual start reads the shipped content on a worker while the window opens; a scene asked
+        // for by name is checked against the registered ones before any window opens.
+        var content = options.Scene == null ? Task.Run(() => GameScenes.LoadContent(engine.Assets)) : null;
+        if (content == null && !TryRegister(engine, () => GameScenes.LoadContent(engine.Assets), options, stderr))
             return ExitFailure;
-        }
 
         var scene = options.Scene ?? DefaultScene;
-        var loadsScene = engine.Scenes.IsRegistered(scene);
+        var loadsScene = content != null || engine.Scenes.IsRegistered(scene);
         if (!loadsScene && scene != BackendCheckScene)
         {
             var known = engine.Scenes.RegisteredNames.Append(BackendCheckScene).Distinct().Order(StringComparer.Ordinal);
@@ -62,6 +58,8 @@ public static class DesktopApp
         });
         if (!host.Open())
             return ExitFailure;
+        if (content != null && !TryRegister(engine, () => content.GetAwaiter().GetResult(), options, stderr))
+            return ExitFailure;
         DesktopServices.Install(engine, options);
         host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/NanumGothic.ttf"));
         host.Renderer.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/DroidSansFallbackFull.ttf"));
@@ -75,5 +73,19 @@ public static class DesktopApp
         if (options.ScreenshotPath != null && !host.ScreenshotSaved)
             return ExitFailure;
         return ExitOk;
+    }
+
+    private static bool TryRegister(GameEngine engine, Func<ShippedContent> content, CommandLineOptions options, TextWriter stderr)
+    {
+        try
+        {
+            GameScenes.RegisterGame(engine, content(), options.Debug);
+            return true;
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"twinspot: the shipped file {e.File} cannot be used: {e.Fault}");
+            return false;
+        }
     }
 }

@@ -11,6 +11,12 @@ public static class XML
     /// <summary>Reads a text asset by name; the game points it at its assets folder.</summary>
     public static Func<string, string?> ReadResource { get; set; } = _ => null;
 
+    /// <summary>
+    /// Builds the serializer of <paramref name="type"/> ahead of its first use: the runtime keeps it,
+    /// so a worker can take the cost of generating it off the frame that first saves or loads.
+    /// </summary>
+    public static void Prepare(Type type) => _ = new XmlSerializer(type);
+
     /// <summary>The XML of <paramref name="obj"/> by its run-time type (the declaration names UTF-16).</summary>
     public static string SerializeToString(object obj)
     {
