@@ -35,6 +35,23 @@ public sealed class FrameRecorder(GameSession session)
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Session.Host.FrameDuration));
 
+    /// <summary>
+    /// Steps <paramref name="seconds"/> of frames no faster than the window's 60 a second, so that work
+    /// the game hands to workers gets the real time it would get while a player looks at the screen.
+    /// </summary>
+    public void StepInRealTime(float seconds)
+    {
+        var frames = (int)MathF.Ceiling(seconds / Session.Host.FrameDuration);
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 1; i <= frames; i++)
+        {
+            Step();
+            var due = TimeSpan.FromSeconds(i * (double)Session.Host.FrameDuration) - Stopwatch.GetElapsedTime(start);
+            if (due > TimeSpan.Zero)
+                Thread.Sleep(due);
+        }
+    }
+
     /// <summary>Steps until the condition holds; throws when it does not within <paramref name="maxFrames"/>.</summary>
     public void StepUntil(Func<bool> condition, string what, int maxFrames = 1200)
     {

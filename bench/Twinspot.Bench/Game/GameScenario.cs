@@ -108,6 +108,7 @@ public sealed class GameScenario
         foreach (var pair in HogScene.Instance!.UIItems.Where(p => p != null).ToList())
             pair!.Pick();
         r.StepUntil(() => ResultDialog.Instance is { IsVisible: true } && GameSession.Settled, "no result screen", 1800);
+        r.StepInRealTime(1f); // the player looks at the result
         r.Tap(Twinspot.Game.UI.Dialogs.Building.ResultDialogBuilder.NextButtonName);
         r.StepUntil(() => Twinspot.Game.Core.GameOptions.LevelIndex == FiveDifferenceLevel + 1 && r.Session.LevelPlays(), "the next level did not start", 1800);
         r.StepSeconds(1f);
