@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# Side-by-side start-up, frame and memory comparison of the game with the bare Raylib-cs program:
-# both are published the same way (Release, ReadyToRun), then run in turn in one virtual display.
-# Usage: bench/boot-compare.sh [runs] [WxH] [frames]
+# Side-by-side start-up and memory comparison of the game with the bare Raylib-cs program: both are
+# published the same way (Release, ReadyToRun), then run in turn in one virtual display, each start
+# with an empty data folder. With BASELINE set to another checkout of the game (for example an older
+# commit unpacked with `git archive`), that build is run in the same turns too.
+# Usage: [BASELINE=dir] bench/boot-compare.sh [runs] [WxH] [frames]
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 
@@ -17,32 +19,41 @@ publish() {
 }
 publish src/Twinspot.Desktop "$out/game"
 publish bench/Twinspot.Bare "$out/bare"
+games=(game)
+if [ -n "${BASELINE:-}" ]; then
+    publish "$BASELINE/src/Twinspot.Desktop" "$out/baseline"
+    games+=(baseline)
+fi
 
 cat > "$out/run.sh" <<SCRIPT
 #!/usr/bin/env bash
 set -euo pipefail
 for i in \$(seq $runs); do
-    rm -rf "$out/data"
-    /usr/bin/time -f "peak %M" -o "$out/time-game" "$out/game/twinspot" --windowed --size $size --data-dir "$out/data" \
-        --frames $frames >"$out/game.log" 2>&1
-    game=\$(grep -o 'First level frame: frame [0-9]*, [0-9]* ms' "$out/game.log" | grep -o '[0-9]* ms' | grep -o '[0-9]*')
-    frame=\$(grep -o 'First level frame: frame [0-9]*' "$out/game.log" | grep -o '[0-9]*\$')
-    gamepeak=\$(grep -o 'peak [0-9]*' "$out/time-game" | grep -o '[0-9]*')
-    "$out/bare/twinspot-bare" --assets "$PWD/assets" --size $size --frames $frames >"$out/bare.log"
-    bare=\$(grep -o 'First picture frame [0-9]* ms' "$out/bare.log" | grep -o '[0-9]*')
-    barepeak=\$(grep -o 'Peak resident memory: [0-9.]*' "$out/bare.log" | grep -o '[0-9.]*\$')
-    echo "\$game \$frame \$gamepeak \$bare \$barepeak"
+    for g in ${games[*]}; do
+        rm -rf "$out/data"
+        /usr/bin/time -f "%M" -o "$out/peak" "$out/\$g/twinspot" --windowed --size $size --data-dir "$out/data" \\
+            --frames $frames >"$out/log" 2>&1
+        line=\$(grep -o 'First level frame: frame [0-9]*, [0-9]* ms' "$out/log")
+        echo "\$g \$(echo "\$line" | awk '{print \$6, \$5}' | tr -d ,) \$(cat "$out/peak")"
+    done
+    "$out/bare/twinspot-bare" --assets "$PWD/assets" --size $size --frames $frames >"$out/log"
+    echo "bare \$(grep -o 'First picture frame [0-9]*' "$out/log" | awk '{print \$4}') 1 \$(grep -o 'Peak resident memory: [0-9.]*' "$out/log" | awk '{print \$4 * 1024}')"
 done
 SCRIPT
 chmod +x "$out/run.sh"
 xvfb-run -a -s "-screen 0 2600x1500x24" "$out/run.sh" | tee "$out/results"
 
-python3 - "$out/results" "$size" <<'PY'
-import statistics, sys
-rows = [list(map(float, l.split())) for l in open(sys.argv[1]) if l.strip()]
-game, frame, gpeak, bare, bpeak = zip(*rows)
-med = statistics.median
-print(f"window {sys.argv[2]}, {len(rows)} runs, medians:")
-print(f"  start to first level frame: game {med(game):.0f} ms (frame {med(frame):.0f}), bare {med(bare):.0f} ms, ratio {med(game) / med(bare):.2f}")
-print(f"  peak resident memory:       game {med(gpeak) / 1024:.0f} MiB, bare {med(bpeak):.0f} MiB, ratio {med(gpeak) / 1024 / med(bpeak):.2f}")
+python3 - "$out/results" "$size" "$runs" <<'PY'
+import collections, statistics, sys
+rows = collections.defaultdict(list)
+for line in open(sys.argv[1]):
+    name, ms, frame, peak = line.split()
+    rows[name].append((float(ms), float(frame), float(peak) / 1024))
+med = lambda name, i: statistics.median(r[i] for r in rows[name])
+bare_ms, bare_peak = med("bare", 0), med("bare", 2)
+print(f"window {sys.argv[2]}, medians of {sys.argv[3]} runs (process start to the first level frame; peak resident memory)")
+for name in rows:
+    ms, frame, peak = med(name, 0), med(name, 1), med(name, 2)
+    shown = f"frame {frame:.0f}" if name != "bare" else "frame 1"
+    print(f"  {name:9} {ms:6.0f} ms ({shown:>8}) {ms / bare_ms:5.2f}x bare   {peak:5.0f} MiB {peak / bare_peak:5.2f}x bare")
 PY

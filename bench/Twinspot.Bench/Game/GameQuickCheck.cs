@@ -46,13 +46,7 @@ public static class GameQuickCheck
         int steadyFrames = SteadyFrames, Action? steadyStarts = null)
     {
         using var session = new GameSession(scenario.Level);
-        session.BootToPlay();
-        session.Host.Step(30); // the level's first animations, which come with every start
-        var script = new FrameRecorder(session);
-        // From the banner's level on, the banner comes a few seconds into the level; every later frame has it.
-        if (scenario.Level >= Twinspot.Game.Data.DataBase.MetagameConfig.MinBannerLevel)
-            script.StepUntil(session.BannerShown, "the banner did not show", 60 * 20);
-        scenario.Script(script);
+        var script = Prepare(session, scenario);
         if (!scenario.IsSteady)
             return (script.Summary(), null, []);
 
@@ -64,6 +58,26 @@ public static class GameQuickCheck
             steady.Step();
         }
         return (script.Summary(), steady.Summary(), steady.Bytes);
+    }
+
+    /// <summary>A session booted into the scenario's level and brought through its script to its steady state.</summary>
+    public static GameSession Prepare(GameScenario scenario)
+    {
+        var session = new GameSession(scenario.Level);
+        Prepare(session, scenario);
+        return session;
+    }
+
+    private static FrameRecorder Prepare(GameSession session, GameScenario scenario)
+    {
+        session.BootToPlay();
+        session.Host.Step(30); // the level's first animations, which come with every start
+        var script = new FrameRecorder(session);
+        // From the banner's level on, the banner comes a few seconds into the level; every later frame has it.
+        if (scenario.Level >= Twinspot.Game.Data.DataBase.MetagameConfig.MinBannerLevel)
+            script.StepUntil(session.BannerShown, "the banner did not show", 60 * 20);
+        scenario.Script(script);
+        return script;
     }
 
     private static void Print(TextWriter output, string name, string part, FrameSummary s)

@@ -545,15 +545,23 @@ public sealed class HouseAdArt
                 }
         }
 
+        /// <summary>The band as an opaque texture, written straight to its bytes (top row first).</summary>
         public Texture ToTexture(string name)
         {
-            var colours = new Color[_px.Length];
-            for (var i = 0; i < _px.Length; i++)
-            {
-                var v = Vector3.Clamp(_px[i], Vector3.Zero, Vector3.One);
-                colours[i] = new Color(v.X, v.Y, v.Z);
-            }
-            return Texture.FromColors(name, _pw, _y1 - _y0, colours);
+            var rows = _y1 - _y0;
+            var bytes = new byte[_px.Length * 4];
+            for (var y = 0; y < rows; y++)
+                for (var x = 0; x < _pw; x++)
+                {
+                    var v = Vector3.Clamp(_px[y * _pw + x], Vector3.Zero, Vector3.One);
+                    var (r, g, b, a) = new Color(v.X, v.Y, v.Z).ToBytes();
+                    var i = ((rows - 1 - y) * _pw + x) * 4;
+                    bytes[i] = r;
+                    bytes[i + 1] = g;
+                    bytes[i + 2] = b;
+                    bytes[i + 3] = a;
+                }
+            return new Texture(name, _pw, rows, bytes);
         }
 
         /// <summary>Blends the coverage of a shape over a box of pixels.</summary>
