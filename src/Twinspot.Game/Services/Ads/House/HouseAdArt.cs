@@ -96,8 +96,23 @@ public sealed class HouseAdArt
     /// <summary>Black fading from 45 % at the top to clear at the bottom, to keep light text readable over a picture.</summary>
     public Texture Fade => _fade ??= PaintFade(4, 128);
 
-    public static Texture Paint(HouseAdCreative creative, int width, int height) =>
-        Paint(creative, new Painter(width, height, StableSeed(creative.Id)), "house ad " + creative.Id);
+    /// <summary>
+    /// The picture at <paramref name="width"/> by <paramref name="height"/> pixels, painted a band of
+    /// rows at a time so that only one band's colour buffer is held while painting.
+    /// </summary>
+    public static Texture Paint(HouseAdCreative creative, int width, int height)
+    {
+        const int bandRows = 64;
+        var bytes = new byte[width * height * 4];
+        var buffer = new Vector3[width * Math.Min(bandRows, height)];
+        for (var first = 0; first < height; first += bandRows)
+        {
+            var band = new Painter(width, height, StableSeed(creative.Id), first, bandRows, buffer);
+            PaintScene(creative, band);
+            band.WriteTo(bytes, height);
+        }
+        return new Texture("house ad " + creative.Id, width, height, bytes);
+    }
 
     /// <summary>
     /// The icon square of the picture as it looks at <paramref name="side"/> pixels wide: the same
@@ -107,11 +122,15 @@ public sealed class HouseAdArt
     {
         var height = (int)MathF.Round(side * (PictureHeight / (float)PictureWidth));
         var square = IconRect(creative, side, height);
-        var painter = new Painter(side, height, StableSeed(creative.Id), (int)MathF.Round(square.Y), side);
-        return Paint(creative, painter, "house ad icon " + creative.Id);
+        var first = (int)MathF.Round(square.Y);
+        var painter = new Painter(side, height, StableSeed(creative.Id), first, side);
+        PaintScene(creative, painter);
+        var bytes = new byte[side * side * 4];
+        painter.WriteTo(bytes, first + side);
+        return new Texture("house ad icon " + creative.Id, side, side, bytes);
     }
 
-    private static Texture Paint(HouseAdCreative creative, Painter p, string name)
+    private static void PaintScene(HouseAdCreative creative, Painter p)
     {
         switch (creative.Motif)
         {
@@ -126,7 +145,6 @@ public sealed class HouseAdArt
                 break;
         }
         p.Vignette(creative.Motif == HouseAdMotif.Night ? 0.28f : 0.14f);
-        return p.ToTexture(name);
     }
 
     private static void PaintNight(Painter p, HouseAdCreative c)
@@ -373,13 +391,19 @@ public sealed class HouseAdArt
         private readonly float _k;
         private uint _state;
 
-        public Painter(int pixelWidth, int pixelHeight, uint seed, int firstRow = 0, int? rows = null)
+        /// <param name="buffer">Where the band's colours are kept; cleared and reused when it is large enough.</param>
+        public Painter(int pixelWidth, int pixelHeight, uint seed, int firstRow = 0, int? rows = null, Vector3[]? buffer = null)
         {
             _pw = pixelWidth;
             _ph = pixelHeight;
             _y0 = Math.Clamp(firstRow, 0, pixelHeight - 1);
             _y1 = Math.Min(pixelHeight, _y0 + (rows ?? pixelHeight));
-            _px = new Vector3[pixelWidth * (_y1 - _y0)];
+            var size = pixelWidth * (_y1 - _y0);
+            if (buffer != null && buffer.Length >= size)
+                Array.Clear(buffer, 0, size);
+            else
+                buffer = new Vector3[size];
+            _px = buffer;
             _k = pixelWidth / DesignWidth;
             _state = seed;
         }
@@ -545,23 +569,26 @@ public sealed class HouseAdArt
                 }
         }
 
-        /// <summary>The band as an opaque texture, written straight to its bytes (top row first).</summary>
-        public Texture ToTexture(string name)
+        /// <summary>
+        /// Writes the band as opaque RGBA into the bytes of a texture whose rows, top row first, are
+        /// the picture's rows below <paramref name="textureTop"/> (exclusive, counted from the bottom).
+        /// </summary>
+        public void WriteTo(byte[] bytes, int textureTop)
         {
-            var rows = _y1 - _y0;
-            var bytes = new byte[_px.Length * 4];
-            for (var y = 0; y < rows; y++)
+            for (var y = _y0; y < _y1; y++)
+            {
+                var row = textureTop - 1 - y;
                 for (var x = 0; x < _pw; x++)
                 {
-                    var v = Vector3.Clamp(_px[y * _pw + x], Vector3.Zero, Vector3.One);
+                    var v = Vector3.Clamp(_px[(y - _y0) * _pw + x], Vector3.Zero, Vector3.One);
                     var (r, g, b, a) = new Color(v.X, v.Y, v.Z).ToBytes();
-                    var i = ((rows - 1 - y) * _pw + x) * 4;
+                    var i = (row * _pw + x) * 4;
                     bytes[i] = r;
                     bytes[i + 1] = g;
                     bytes[i + 2] = b;
                     bytes[i + 3] = a;
                 }
-            return new Texture(name, _pw, rows, bytes);
+            }
         }
 
         /// <summary>Blends the coverage of a shape over a box of pixels.</summary>
