@@ -317,7 +317,8 @@ public static class TutorialTemplates
 
         public static MarkerParts Of(SceneObject root)
         {
-            if (Cache.TryGetValue(root, out var parts))
+            // A marker posed before its parts were added is looked up again.
+            if (Cache.TryGetValue(root, out var parts) && (parts.Hand != null || parts.Pinch != null))
                 return parts;
             parts = new MarkerParts(root);
             Cache.AddOrUpdate(root, parts);
