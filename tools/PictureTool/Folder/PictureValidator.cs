@@ -1,5 +1,6 @@
 using Twinspot.Tools.PictureTool.Imaging;
 using Twinspot.Tools.PictureTool.Model;
+using Twinspot.Tools.PictureTool.Validation;
 
 namespace Twinspot.Tools.PictureTool.Folder;
 
@@ -32,6 +33,8 @@ public static class PictureValidator
             foreach (var layer in group.Layers)
                 CheckFile(picture, group, layer, faults);
         }
+        if (faults.Count == 0)
+            faults.AddRange(ItemVisibilityRule.Check(picture));
         var warnings = faults.Count == 0 ? HitOverlaps(picture) : [];
         foreach (var item in picture.Picture.Groups.Where(g => g.GroupType == GroupType.Item && g.Find(LayerType.Shadow) == null))
             warnings.Add($"item <{item.Name}> has no shadow layer");
