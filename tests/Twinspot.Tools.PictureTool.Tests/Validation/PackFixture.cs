@@ -47,12 +47,12 @@ public sealed class PackFixture(string assets)
         return this;
     }
 
-    /// <summary>Two tutorial pictures and a third level that keep every rule.</summary>
+    /// <summary>Two tutorial pictures and a third level that keep every rule; the third draws exactly half its items.</summary>
     public PackFixture Good() =>
-        Picture("Kitchen", [("item4", 0), ("cup", 1), ("pan", 1)])
-            .Picture("Garden", [("item1", 0), ("rake", 1), ("pot", 2)])
-            .Picture("Attic", [("box", 0), ("hat", 0), ("fan", 1)])
-            .Config(("Kitchen", [1, 1]), ("Garden", [1, 1, 1]), ("Attic", [2, 0]));
+        Picture("Kitchen", [("item4", 0), ("cup", 1), ("pan", 1), ("jug", 1)])
+            .Picture("Garden", [("item1", 0), ("rake", 1), ("hoe", 1), ("pot", 2), ("vase", 2), ("fern", 2)])
+            .Picture("Attic", [("box", 0), ("hat", 0), ("cap", 0), ("jar", 0), ("fan", 1), ("mug", 1)])
+            .Config(("Kitchen", [1, 1]), ("Garden", [1, 1, 1]), ("Attic", [2, 1]));
 
     private static PictureGroup Group(GroupType type, string name, int difficulty, PixelBox box, int index, Dictionary<string, LayerPixels> pixels)
     {
