@@ -249,7 +249,7 @@ public class ScreenCatalogueLayoutTests
         Math.Max(0f, Math.Min(a.XMax, b.XMax) - Math.Max(a.XMin, b.XMin)) * Math.Max(0f, Math.Min(a.YMax, b.YMax) - Math.Max(a.YMin, b.YMin));
 
     /// <summary>A screen capture of a plain grey frame, for the share sheet's picture.</summary>
-    private sealed class GreyScreen : IScreenCapture
+    internal sealed class GreyScreen : IScreenCapture
     {
         public byte[] ReadScreen(int width, int height) => Enumerable.Repeat((byte)128, width * height * 3).ToArray();
     }
