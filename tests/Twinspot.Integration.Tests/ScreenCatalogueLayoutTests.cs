@@ -117,6 +117,7 @@ public class ScreenCatalogueLayoutTests
         }
         if (screen.Name is "result" or "lose" && language == "en-US")
             faults.AddRange(CaptionSizeFaults(root!));
+        faults.AddRange(AdTagFaults(engine));
         return faults;
     }
 
@@ -241,6 +242,25 @@ public class ScreenCatalogueLayoutTests
         foreach (var caption in labels.Where(l => l.SceneObject.ActiveInHierarchy && l.Name == "Caption" && l.Text.Length > 0))
             if (OnScreen(caption) < level - 0.5f)
                 yield return $"the caption '{caption.Text}' is drawn at {OnScreen(caption):0.#} px, smaller than the level's {level:0.#} px";
+    }
+
+    /// <summary>Smallest size on screen, in pixels, of the word on an advertisement's tag.</summary>
+    private const float TagTextPixels = 10f;
+
+    /// <summary>The advertisements' tags hold their word at its full size, and it reads on screen.</summary>
+    private static IEnumerable<string> AdTagFaults(Twinspot.Engine.GameEngine engine)
+    {
+        foreach (var tag in engine.FindComponents<RectTransform>().Where(r => r.SceneObject.Name == "Ad Tag" && r.SceneObject.ActiveInHierarchy))
+        {
+            var caption = tag.SceneObject.GetComponentInChildren<Label>()!;
+            var toScreen = tag.GetScreenRect().Width / tag.Rect.Width;
+            if (caption.ResolvedFontSize < caption.FontSize - 0.5f)
+                yield return $"the ad tag's '{caption.Text}' shrinks to {caption.ResolvedFontSize:0.#} of {caption.FontSize:0.#} in a {tag.Rect.Width:0} wide tag";
+            if (caption.Layout.ContentSize.X > tag.Rect.Width + 0.5f)
+                yield return $"the ad tag's '{caption.Text}' is wider than its {tag.Rect.Width:0} wide tag";
+            if (caption.ResolvedFontSize * toScreen < TagTextPixels)
+                yield return $"the ad tag's '{caption.Text}' is drawn at {caption.ResolvedFontSize * toScreen:0.#} px";
+        }
     }
 
     private static bool Below(RectTransform rect, int sortOrder) => (rect.Canvas?.RootCanvas.SortOrder ?? 0) < sortOrder;
