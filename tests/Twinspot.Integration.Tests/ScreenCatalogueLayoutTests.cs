@@ -69,6 +69,8 @@ public class ScreenCatalogueLayoutTests
     [InlineData("result")]
     [InlineData("lose")]
     [InlineData("level")]
+    [InlineData("pause")]
+    [InlineData("shop")]
     public void A_screen_open_when_the_window_turns_full_screen_wide_lays_itself_out_again(string name)
     {
         var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
@@ -116,7 +118,10 @@ public class ScreenCatalogueLayoutTests
             faults.AddRange(ViewFaults(width, height, banner));
         }
         if (screen.Name is "result" or "lose" && language == "en-US")
-            faults.AddRange(CaptionSizeFaults(root!));
+            faults.AddRange(CaptionSizeFaults(root!, "Caption"));
+        // In a tall window these cards keep their own smaller print; in a wide one they are laid out afresh.
+        if (screen.Name is "pause" or "shop" && language == "en-US" && width > height)
+            faults.AddRange(CaptionSizeFaults(root!, "Caption", "Title"));
         faults.AddRange(AdTagFaults(engine));
         return faults;
     }
@@ -232,14 +237,14 @@ public class ScreenCatalogueLayoutTests
             yield return $"the panels ({top}, {bottom}) stand off the views";
     }
 
-    /// <summary>The buttons' captions are drawn no smaller than the level's caption in its panel.</summary>
-    private static IEnumerable<string> CaptionSizeFaults(SceneObject root)
+    /// <summary>The labels of the given names (the buttons' captions) are drawn no smaller than the level's caption in its panel.</summary>
+    private static IEnumerable<string> CaptionSizeFaults(SceneObject root, params string[] names)
     {
         static float OnScreen(Label l) => l.ResolvedFontSize * l.RectTransform.GetScreenRect().Width / l.RectTransform.Rect.Width;
         var level = OnScreen(GameDifferencesDialog.Instance!.LevelText!);
         var labels = new List<Label>();
         root.GetComponentsInChildren(labels);
-        foreach (var caption in labels.Where(l => l.SceneObject.ActiveInHierarchy && l.Name == "Caption" && l.Text.Length > 0))
+        foreach (var caption in labels.Where(l => l.SceneObject.ActiveInHierarchy && names.Contains(l.Name) && l.Text.Length > 0))
             if (OnScreen(caption) < level - 0.5f)
                 yield return $"the caption '{caption.Text}' is drawn at {OnScreen(caption):0.#} px, smaller than the level's {level:0.#} px";
     }

@@ -43,6 +43,16 @@ public static class ShopDialogBuilder
 
     private const float Chrome = UITheme.HeaderHeight + 2f * UITheme.Padding;
 
+    /// <summary>In a wide screen the rows stand in two columns of this width apart, with larger tags and type.</summary>
+    public const float WideWidth = 1760f;
+    private const float ColumnGap = 56f;
+    private static readonly Vector2 TagSize = new(250f, 96f);
+    private static readonly Vector2 WideTagSize = new(300f, 112f);
+    private const float WideAmountSize = 64f;
+    private const float WideNameSize = 46f;
+    private const float WideTagTextSize = 60f;
+    private const float WideRemoveAdsSize = 60f;
+
     public static ShopDialog Build(UIBuilder ui, SceneObject parent)
     {
         var engine = parent.Engine;
@@ -120,12 +130,15 @@ public static class ShopDialogBuilder
         foreach (var label in Labels(restore))
             texts.Add((label, StringName.RestorePurchases));
 
+        var shape = WideShape(frame);
         content.AddComponent<ShopRowStack>(s =>
         {
             s.Rows.AddRange(rows);
             s.Gap = RowGap;
             s.Window = frame.Window;
             s.Chrome = Chrome;
+            s.Shape = shape;
+            s.ColumnGap = ColumnGap;
         });
 
         dialog = frame.Attach<ShopDialog>(d =>
@@ -145,6 +158,54 @@ public static class ShopDialogBuilder
             d.HintCounts.AddRange(counts);
         });
         return dialog;
+    }
+
+    /// <summary>
+    /// The wide arrangement: the window as wide as two columns of rows (the row stack splits them), its
+    /// tags larger and its type larger, since the window is drawn smaller there.
+    /// </summary>
+    private static DialogShape WideShape(DialogFrame frame)
+    {
+        var window = frame.Window;
+        var tallSize = window.SizeDelta;
+        // Three rows a column: the regular packs on one side, the free hint, the video and remove-ads on the other.
+        var wideSize = new Vector2(WideWidth, Chrome + 3f * RowHeight + 2f * RowGap);
+        var shape = window.Transform.Parent!.SceneObject.AddComponent<DialogShape>(s =>
+        {
+            s.Window = window;
+            s.TallSize = tallSize;
+            s.WideSize = wideSize;
+        });
+        if (frame.Title != null)
+            shape.AddText(frame.Title, UITheme.TitleSize);
+        var parts = new List<RectTransform>();
+        frame.Content.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        var right = TagSize.X / 2f + 25f;
+        var wideRight = WideTagSize.X / 2f + 25f;
+        foreach (var part in parts)
+        {
+            switch (part.SceneObject.Name)
+            {
+                case "Tag":
+                    shape.Add(part, RectPlacement.Of(part) with { SizeDelta = WideTagSize, Position = new Vector2(-wideRight, 0f) });
+                    if (part.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } tagText)
+                        shape.AddText(tagText, WideTagTextSize);
+                    break;
+                case "TitleArea" or "NameArea":
+                    // The text keeps clear of the larger tag.
+                    var extra = wideRight - right + (WideTagSize.X - TagSize.X) / 2f;
+                    shape.Add(part, RectPlacement.Of(part) with
+                    {
+                        SizeDelta = part.SizeDelta - new Vector2(extra, 0f),
+                        Position = part.AnchoredPosition - new Vector2(extra / 2f, 0f),
+                    });
+                    if (part.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } text)
+                        shape.AddText(text, part.SceneObject.Name == "NameArea" ? WideNameSize
+                            : text.WordWrap ? WideRemoveAdsSize : WideAmountSize);
+                    break;
+            }
+        }
+        return shape;
     }
 
     /// <summary>The number of hints a product gives, from the configuration; null when it is not configured.</summary>
@@ -241,7 +302,7 @@ public static class ShopDialogBuilder
     /// <summary>The light tag at the right end of a row that holds its price or its action.</summary>
     private static (RectTransform Rect, Label Label) Tag(UIBuilder ui, SceneObject face, Color color, Color? fill = null)
     {
-        var tag = ui.Box("Tag", face, new Vector2(1f, 0.5f), new Vector2(250f, 96f), new Vector2(-150f, 0f));
+        var tag = ui.Box("Tag", face, new Vector2(1f, 0.5f), TagSize, new Vector2(-(TagSize.X / 2f + 25f), 0f));
         ui.Fill(tag, fill ?? Color.White.WithAlpha(0.94f), 48f, raycastTarget: false);
         var area = ui.Rect("Text", tag.SceneObject, Vector2.Zero, Vector2.One, 10f);
         var label = ui.Label(area.SceneObject, "Caption", "", UITheme.ButtonSize * 0.9f, UITheme.Darker(color, 0.7f), bold: true);
