@@ -227,11 +227,9 @@ public class AroundTheLevelDialogTests : IDisposable
         {
             Tap(run, "Invite", InviteDialog.Instance);
             Assert.True(run.Host.StepUntil(() => panel!.IsOpen, 10), "the share panel did not open");
-            Assert.True(run.Host.Engine.IsPaused);
             run.Host.StepSeconds(seconds);
             Tap(run, panel!.CloseButton!);
             Assert.False(panel.IsOpen);
-            Assert.False(run.Host.Engine.IsPaused);
         }
 
         var invites = Profile.Data.InviteCount;
@@ -258,5 +256,43 @@ public class AroundTheLevelDialogTests : IDisposable
         Assert.False(panel!.IsOpen);
         Assert.Equal(3 + Shipped.HintForInvite, Profile.Data.FreeHint);
         Assert.False(Screen.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_the_share_sheet_brings_the_player_back_to_the_level_as_it_was(bool fromPause)
+    {
+        ShareSheetPanel? panel = null;
+        using var run = Start(_data.FullName, new StoredPlayer(Invites: Shipped.MaxInvite - 1), r =>
+        {
+            panel = new ShareSheetPanel(r.Host.Engine, r.DataFolder);
+            r.Host.Engine.Services.Register<IShareSheet>(panel);
+            r.Host.Engine.Services.Register<IScreenCapture>(new ScreenCatalogueLayoutTests.GreyScreen());
+        });
+        if (fromPause)
+            OpenPause(run);
+        var sessions = run.EngineEvents().Count(e => e == "end_session");
+        Tap(run, fromPause ? "Share" : "ShareButton", fromPause ? PauseDialog.Instance : Screen);
+        Assert.True(run.Host.StepUntil(() => panel!.IsOpen, 10), "the share sheet did not open");
+
+        // The sheet stops the clock under it, without the pause dialog and without leaving the game.
+        var clock = Screen.Timer;
+        run.Host.StepSeconds(3f);
+        Assert.InRange(Screen.Timer, clock - 0.1f, clock);
+        Assert.True(Screen.IsPaused);
+        Assert.Equal(fromPause, PauseDialog.Instance!.IsVisible);
+        Assert.False(run.Host.Engine.IsPaused);
+        Assert.Equal(sessions, run.EngineEvents().Count(e => e == "end_session"));
+
+        Tap(run, panel!.CloseButton!);
+        run.Host.StepSeconds(1f);
+        Assert.Equal(fromPause, PauseDialog.Instance.IsVisible);
+        Assert.Equal(fromPause, Screen.IsPaused);
+        if (fromPause)
+            ClosePause(run);
+        clock = Screen.Timer;
+        run.Host.StepSeconds(2f);
+        Assert.True(Screen.Timer < clock - 1.5f, "the clock does not run after the sheet closed");
     }
 }

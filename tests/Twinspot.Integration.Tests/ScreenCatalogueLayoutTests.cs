@@ -69,6 +69,8 @@ public class ScreenCatalogueLayoutTests
     [InlineData("result")]
     [InlineData("lose")]
     [InlineData("level")]
+    [InlineData("pause")]
+    [InlineData("shop")]
     public void A_screen_open_when_the_window_turns_full_screen_wide_lays_itself_out_again(string name)
     {
         var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
@@ -116,7 +118,11 @@ public class ScreenCatalogueLayoutTests
             faults.AddRange(ViewFaults(width, height, banner));
         }
         if (screen.Name is "result" or "lose" && language == "en-US")
-            faults.AddRange(CaptionSizeFaults(root!));
+            faults.AddRange(CaptionSizeFaults(root!, "Caption"));
+        // In a tall window these cards keep their own smaller print; in a wide one they are laid out afresh.
+        if (screen.Name is "pause" or "shop" && language == "en-US" && width > height)
+            faults.AddRange(CaptionSizeFaults(root!, "Caption", "Title"));
+        faults.AddRange(AdTagFaults(engine));
         return faults;
     }
 
@@ -231,16 +237,35 @@ public class ScreenCatalogueLayoutTests
             yield return $"the panels ({top}, {bottom}) stand off the views";
     }
 
-    /// <summary>The buttons' captions are drawn no smaller than the level's caption in its panel.</summary>
-    private static IEnumerable<string> CaptionSizeFaults(SceneObject root)
+    /// <summary>The labels of the given names (the buttons' captions) are drawn no smaller than the level's caption in its panel.</summary>
+    private static IEnumerable<string> CaptionSizeFaults(SceneObject root, params string[] names)
     {
         static float OnScreen(Label l) => l.ResolvedFontSize * l.RectTransform.GetScreenRect().Width / l.RectTransform.Rect.Width;
         var level = OnScreen(GameDifferencesDialog.Instance!.LevelText!);
         var labels = new List<Label>();
         root.GetComponentsInChildren(labels);
-        foreach (var caption in labels.Where(l => l.SceneObject.ActiveInHierarchy && l.Name == "Caption" && l.Text.Length > 0))
+        foreach (var caption in labels.Where(l => l.SceneObject.ActiveInHierarchy && names.Contains(l.Name) && l.Text.Length > 0))
             if (OnScreen(caption) < level - 0.5f)
                 yield return $"the caption '{caption.Text}' is drawn at {OnScreen(caption):0.#} px, smaller than the level's {level:0.#} px";
+    }
+
+    /// <summary>Smallest size on screen, in pixels, of the word on an advertisement's tag.</summary>
+    private const float TagTextPixels = 10f;
+
+    /// <summary>The advertisements' tags hold their word at its full size, and it reads on screen.</summary>
+    private static IEnumerable<string> AdTagFaults(Twinspot.Engine.GameEngine engine)
+    {
+        foreach (var tag in engine.FindComponents<RectTransform>().Where(r => r.SceneObject.Name == "Ad Tag" && r.SceneObject.ActiveInHierarchy))
+        {
+            var caption = tag.SceneObject.GetComponentInChildren<Label>()!;
+            var toScreen = tag.GetScreenRect().Width / tag.Rect.Width;
+            if (caption.ResolvedFontSize < caption.FontSize - 0.5f)
+                yield return $"the ad tag's '{caption.Text}' shrinks to {caption.ResolvedFontSize:0.#} of {caption.FontSize:0.#} in a {tag.Rect.Width:0} wide tag";
+            if (caption.Layout.ContentSize.X > tag.Rect.Width + 0.5f)
+                yield return $"the ad tag's '{caption.Text}' is wider than its {tag.Rect.Width:0} wide tag";
+            if (caption.ResolvedFontSize * toScreen < TagTextPixels)
+                yield return $"the ad tag's '{caption.Text}' is drawn at {caption.ResolvedFontSize * toScreen:0.#} px";
+        }
     }
 
     private static bool Below(RectTransform rect, int sortOrder) => (rect.Canvas?.RootCanvas.SortOrder ?? 0) < sortOrder;
@@ -249,7 +274,7 @@ public class ScreenCatalogueLayoutTests
         Math.Max(0f, Math.Min(a.XMax, b.XMax) - Math.Max(a.XMin, b.XMin)) * Math.Max(0f, Math.Min(a.YMax, b.YMax) - Math.Max(a.YMin, b.YMin));
 
     /// <summary>A screen capture of a plain grey frame, for the share sheet's picture.</summary>
-    private sealed class GreyScreen : IScreenCapture
+    internal sealed class GreyScreen : IScreenCapture
     {
         public byte[] ReadScreen(int width, int height) => Enumerable.Repeat((byte)128, width * height * 3).ToArray();
     }

@@ -83,6 +83,7 @@ public class GameDifferencesDialog : GameDialog
             ads.OnStartShowRewardedEvent += OnAdsShowHandler;
             ads.OnEndShowRewardedEvent += OnAdsEndShowHandler;
         }
+        NativeShareManager.SheetShown += ShareSheetHandler;
         backGround?.SetActive(true);
     }
 
@@ -95,6 +96,7 @@ public class GameDifferencesDialog : GameDialog
             ads.OnStartShowRewardedEvent -= OnAdsShowHandler;
             ads.OnEndShowRewardedEvent -= OnAdsEndShowHandler;
         }
+        NativeShareManager.SheetShown -= ShareSheetHandler;
         Engine.UI.ScreenResized -= ScreenResized;
         if (Instance == this)
             Instance = null;
@@ -322,6 +324,18 @@ public class GameDifferencesDialog : GameDialog
     {
         if (paused && !IsPausedOnAds)
             OnPause();
+    }
+
+    /// <summary>
+    /// The share sheet stops the level under it as an advertisement does, and the level goes on as it
+    /// was once the sheet closes: playing, or paused behind the dialog it was shared from.
+    /// </summary>
+    private void ShareSheetHandler(bool shown)
+    {
+        if (shown)
+            OnAdsShowHandler();
+        else
+            OnAdsEndShowHandler();
     }
 
     private void SetControllers(bool on)

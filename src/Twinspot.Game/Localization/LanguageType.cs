@@ -31,4 +31,5 @@ public enum StringName
     Close, PurchaseTitle, PurchaseBuy, Cancel, PurchaseTestNotice,
     ZoomWithWheel,
     Controls, ControlsHelp, InterfaceSize,
+    HintsOne, HintsFew, HintsMany,
 }

@@ -48,11 +48,9 @@ public class InviteDialogTests : IDisposable
     {
         _game.Game.Tap(_dialog.Transform.FindDeep("Invite")!.SceneObject);
         Assert.True(_game.Game.Host.StepUntil(() => _panel.IsOpen, 5), "the share panel did not open");
-        Assert.True(_game.Engine.IsPaused);
         _game.Game.Host.StepSeconds(seconds);
         _game.Game.Tap(_panel.CloseButton!.SceneObject);
         Assert.False(_panel.IsOpen);
-        Assert.False(_game.Engine.IsPaused);
     }
 
     [Theory]

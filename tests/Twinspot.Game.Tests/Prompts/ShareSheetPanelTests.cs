@@ -32,7 +32,7 @@ public class ShareSheetPanelTests : IDisposable
     }
 
     [Fact]
-    public void Open_panel_shows_the_request_pauses_the_game_and_blocks_it_below()
+    public void Open_panel_shows_the_request_and_blocks_the_game_below_without_sending_it_away()
     {
         var paused = new List<bool>();
         _game.Engine.ApplicationPaused += paused.Add;
@@ -47,7 +47,7 @@ public class ShareSheetPanelTests : IDisposable
         _game.Game.PressBack();
         Assert.False(_panel.IsOpen);
         Assert.False(_game.Game.Manager.Blocked);
-        Assert.Equal(new[] { true, false }, paused);
+        Assert.Empty(paused);
         Assert.Equal(ShareOutcome.Dismissed, Assert.Single(_completed).Outcome);
     }
 
@@ -105,7 +105,7 @@ public class ShareSheetPanelTests : IDisposable
     }
 
     [Fact]
-    public void Requests_made_while_open_wait_their_turn_and_the_game_resumes_after_the_last()
+    public void Requests_made_while_open_wait_their_turn_and_the_game_is_free_after_the_last()
     {
         _panel.Share(new ShareRequest("One", "first"));
         _panel.Share(new ShareRequest("Two", "second"));
@@ -113,9 +113,9 @@ public class ShareSheetPanelTests : IDisposable
         Assert.Equal("One", _panel.SubjectLabel!.Text);
         _panel.Close();
         Assert.Equal("Two", _panel.SubjectLabel.Text);
-        Assert.True(_game.Engine.IsPaused);
+        Assert.True(_game.Game.Manager.Blocked);
         _panel.Close();
-        Assert.False(_game.Engine.IsPaused);
+        Assert.False(_game.Game.Manager.Blocked);
         Assert.Equal(new[] { "One", "Two" }, _completed.Select(c => c.Request.Subject));
     }
 
@@ -137,7 +137,7 @@ public class ShareSheetPanelTests : IDisposable
         _game.Game.Host.Step();
         Assert.False(_panel.Canvas!.IsDestroyed);
         _panel.Close();
-        Assert.False(_game.Engine.IsPaused);
+        Assert.False(_panel.Canvas.SceneObject.ActiveSelf);
     }
 
     public static TheoryData<string?, bool, string> Folders => new()

@@ -198,4 +198,27 @@ public class ShopOfferTests : IDisposable
         Assert.Null(GameScreens.Shop);
         Assert.Null(ShopDialog.Instance);
     }
+
+    [Theory]
+    [InlineData(Twinspot.Game.Localization.LanguageType.En, "Hints", "Hints")]
+    [InlineData(Twinspot.Game.Localization.LanguageType.Ru, "Подсказки", "Подсказок")]
+    [InlineData(Twinspot.Game.Localization.LanguageType.Fr, "Indices", "Indices")]
+    public void Each_row_of_hints_names_them_in_the_form_its_number_takes(Twinspot.Game.Localization.LanguageType language, string three,
+        string five)
+    {
+        Restart(profile: p => p.Language = language);
+        _shop.Open();
+        var captions = new Dictionary<string, string>();
+        var labels = new List<Label>();
+        _shop.Dialog.SceneObject.GetComponentsInChildren(labels);
+        foreach (var name in labels.Where(l => l.Name == "Name" && l.SceneObject.ActiveInHierarchy))
+        {
+            var face = name.SceneObject.Parent!.Parent!;
+            var amount = face.Transform.Find("TitleArea")!.SceneObject.GetComponentInChildren<Label>()!.Text;
+            captions[amount] = name.Text;
+        }
+        Assert.Equal(three, captions["+3"]);
+        Assert.Equal(five, captions["+5"]);
+        Assert.Equal(five, captions["+12"]);
+    }
 }

@@ -42,4 +42,44 @@ public sealed class GalleryTests : IDisposable
         Assert.Contains(strip.Records, r => r.SceneObject.ActiveSelf);
         Assert.Contains(strip.Records, r => !r.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(600, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void The_controls_lie_apart_and_inside_the_window_in_every_shape(int width, int height)
+    {
+        _f.H.Engine.Screen.SetSize(width, height);
+        _f.H.Engine.Scenes.LoadScene(WidgetGalleryScene.Name);
+        _f.H.Step(3);
+
+        var card = _f.H.Engine.FindComponents<Twinspot.Engine.UI.RectTransform>().Single(r => r.SceneObject.Name == "Controls");
+        var controls = _f.H.Engine.FindComponents<WidgetControl>()
+            .Where(c => c.SceneObject.ActiveInHierarchy && c.Transform.IsChildOf(card.Transform))
+            .Select(c => (c.Name, Box: c.ScreenRect())).ToList();
+        Assert.True(controls.Count > 10, "the card holds " + controls.Count + " controls");
+        var faults = new List<string>();
+        foreach (var (name, box) in controls)
+            if (box.XMin < -1f || box.YMin < -1f || box.XMax > width + 1f || box.YMax > height + 1f)
+                faults.Add($"{name} {box} leaves the window");
+        for (var i = 0; i < controls.Count; i++)
+            for (var j = i + 1; j < controls.Count; j++)
+                if (Overlap(controls[i].Box, controls[j].Box) > 1f)
+                    faults.Add($"{controls[i].Name} {controls[i].Box} overlaps {controls[j].Name} {controls[j].Box}");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void A_window_turning_wide_gets_the_gallery_built_for_its_shape()
+    {
+        _f.H.Engine.Screen.SetSize(1280, 720);
+        _f.H.Step(3);
+        var area = _f.H.Engine.FindComponents<Twinspot.Engine.UI.RectTransform>().Single(r => r.SceneObject.Name == "ControlsArea");
+        Assert.Equal(0.5f, area.AnchorMax.X);
+    }
+
+    private static float Overlap(Twinspot.Engine.Mathematics.Rect a, Twinspot.Engine.Mathematics.Rect b) =>
+        Math.Max(0f, Math.Min(a.XMax, b.XMax) - Math.Max(a.XMin, b.XMin)) * Math.Max(0f, Math.Min(a.YMax, b.YMax) - Math.Max(a.YMin, b.YMin));
 }

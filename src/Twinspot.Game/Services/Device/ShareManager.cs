@@ -26,12 +26,29 @@ public class NativeShareManager : Component
     private static NativeShareManager? _Instance;
     private int _captures;
 
+    /// <summary>The requests this manager handed to the share sheet that it has not closed yet.</summary>
+    private readonly HashSet<ShareRequest> _open = new(ReferenceEqualityComparer.Instance);
+    private IShareSheet? _sheet;
+
+    /// <summary>
+    /// Raised with true when the share sheet opens over the game and with false once it has closed
+    /// again. The sheet covers the game without sending it away, so it is no application pause.
+    /// </summary>
+    public static event Action<bool>? SheetShown;
+
+    /// <summary>Whether a share sheet this manager opened is still open.</summary>
+    public bool IsSheetOpen => _open.Count > 0;
+
     public static NativeShareManager? Instance => _Instance;
 
     protected override void OnCreated() => _Instance = this;
 
     protected override void OnDestroyed()
     {
+        if (_sheet != null)
+            _sheet.Completed -= SheetCompleted;
+        _sheet = null;
+        _open.Clear();
         if (_Instance == this)
             _Instance = null;
     }
@@ -109,7 +126,25 @@ public class NativeShareManager : Component
             GameLog.Warning("No share sheet: <" + request.Subject + "> not shared");
             return;
         }
+        if (_sheet != sheet)
+        {
+            if (_sheet != null)
+                _sheet.Completed -= SheetCompleted;
+            _sheet = sheet;
+            sheet.Completed += SheetCompleted;
+        }
+        // Told before the sheet opens: a sheet may close within the call.
+        var first = _open.Count == 0;
+        _open.Add(request);
+        if (first)
+            SheetShown?.Invoke(true);
         sheet.Share(request);
+    }
+
+    private void SheetCompleted(ShareRequest request, ShareOutcome outcome)
+    {
+        if (_open.Remove(request) && _open.Count == 0)
+            SheetShown?.Invoke(false);
     }
 
     private static NativeShareManager? Running(string what)

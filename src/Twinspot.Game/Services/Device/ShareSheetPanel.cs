@@ -17,8 +17,8 @@ namespace Twinspot.Game.Services.Device;
 /// <summary>
 /// The desktop's share sheet: a panel the game draws over itself on a top-most canvas that outlives
 /// scene loads. It shows the subject, the message and a shared image, and offers to save them to the
-/// user's pictures folder. While it is open the application counts as paused, as it does on a phone
-/// while the system sheet covers the game. Requests made while it is open wait their turn.
+/// user's pictures folder. It covers the game without sending the application to the background: the
+/// game stops what the sheet hides itself. Requests made while it is open wait their turn.
 /// </summary>
 public sealed class ShareSheetPanel : IShareSheet
 {
@@ -112,7 +112,6 @@ public sealed class ShareSheetPanel : IShareSheet
         }
         _blocked = UIManager.Instance;
         _blocked?.Block(false);
-        _engine.SetApplicationPaused(true);
         Open(request);
     }
 
@@ -181,7 +180,6 @@ public sealed class ShareSheetPanel : IShareSheet
         if (_blocked is { IsDestroyed: false })
             _blocked.Unblock();
         _blocked = null;
-        _engine.SetApplicationPaused(false);
         Completed?.Invoke(request, outcome);
     }
 

@@ -10,8 +10,7 @@ using Loc = Twinspot.Game.Localization.Localization;
 namespace Twinspot.Game.UI.Dialogs;
 
 /// <summary>
-/// Counts invitations sent through the share sheet: one counts when the player comes back from the
-/// sheet more than <see cref="MinShareSeconds"/> after opening it. Once enough were sent it grants
+/// Counts invitations sent through the share sheet: one counts when the player closes the sheet more than <see cref="MinShareSeconds"/> after opening it. Once enough were sent it grants
 /// hints, once per player.
 /// </summary>
 public class InviteDialog : ModalDialog
@@ -37,6 +36,7 @@ public class InviteDialog : ModalDialog
         base.OnCreated();
         Instance = this;
         GameScreens.Invite = this;
+        NativeShareManager.SheetShown += ShareSheetHandler;
         if (Loc.Instance != null && inviteText != null)
             inviteText.Text = Loc.Get(StringName.Invite) ?? "";
         if (Loc.Instance != null && DataBase.Instance != null && offerText != null)
@@ -66,6 +66,7 @@ public class InviteDialog : ModalDialog
 
     protected override void OnDestroyed()
     {
+        NativeShareManager.SheetShown -= ShareSheetHandler;
         if (Instance == this)
             Instance = null;
         if (GameScreens.Invite == this)
@@ -85,9 +86,10 @@ public class InviteDialog : ModalDialog
         NativeShareManager.ShareFriendHelp();
     }
 
-    protected override void OnApplicationPause(bool paused)
+    /// <summary>The player is back from the share sheet once it closes; going to the background and back is no share.</summary>
+    private void ShareSheetHandler(bool shown)
     {
-        if (paused || !inviteStarted)
+        if (shown || !inviteStarted)
             return;
         if (Engine.Time.RealtimeSinceStartup - timeStartShare > MinShareSeconds)
             OnInvited();

@@ -50,6 +50,9 @@ public class ShopDialog : ModalDialog
     /// <summary>Captions filled from the string table each time the shop opens.</summary>
     public readonly List<(Label Label, StringName Text)> Texts = new();
 
+    /// <summary>Captions of a number of hints, in the form the player's language gives that number.</summary>
+    public readonly List<(Label Label, int Count)> HintCounts = new();
+
     private HelperManager? _clock;
     private bool _subscribed;
 
@@ -213,6 +216,10 @@ public class ShopDialog : ModalDialog
         foreach (var (label, text) in Texts)
             if (!label.IsDestroyed)
                 label.Text = DialogText.Get(text);
+        var language = Profile.Instance != null ? Profile.Data.Language : LanguageType.En;
+        foreach (var (label, count) in HintCounts)
+            if (!label.IsDestroyed)
+                label.Text = DialogText.Get(PluralRules.Hints(language, count));
     }
 
     private void Subscribe()

@@ -162,7 +162,8 @@ public sealed class HouseAdPage : Component
         var tag = HouseAdLayout.Place(b, "Ad Tag", root, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(104f, 64f),
             new Vector2(Margin, -TopRow));
         HouseAdLayout.Rounded(tag.SceneObject, new Color(1f, 1f, 1f, 0.92f), 20f);
-        HouseAdLayout.Line(b, tag.SceneObject, "Caption", _labels.Ad, 34f, UITheme.Text, TextAlignment.MiddleCenter, bold: true);
+        var caption = HouseAdLayout.Line(b, tag.SceneObject, "Caption", _labels.Ad, 34f, UITheme.Text, TextAlignment.MiddleCenter, bold: true);
+        WidthToText.Attach(tag, caption, 20f, 104f, 360f);
 
         BuildClose(b, art, root);
         if (Kind == HouseAdKind.Rewarded)

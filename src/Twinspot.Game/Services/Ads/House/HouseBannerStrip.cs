@@ -5,6 +5,8 @@ using Twinspot.Engine.Platform;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets;
+using Button = Twinspot.Engine.UI.Button;
 
 namespace Twinspot.Game.Services.Ads.House;
 
@@ -16,6 +18,7 @@ public sealed class HouseBannerStrip : Component
 
     private const float Pad = 16f;
     private const float Thumb = 118f;
+    private const float TagMinWidth = 56f;
     private const float PlayWidth = 228f;
 
     private HouseAdArt _art = null!;
@@ -109,10 +112,12 @@ public sealed class HouseBannerStrip : Component
         var thumb = HouseAdLayout.Place(b, "Icon", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(Thumb, Thumb),
             new Vector2(Pad + 8f, 0f));
         _thumb = HouseAdLayout.Rounded(thumb.SceneObject, Color.White, 26f);
-        var tag = HouseAdLayout.Place(b, "Ad Tag", thumb.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(52f, 32f),
+        var tag = HouseAdLayout.Place(b, "Ad Tag", thumb.SceneObject, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(TagMinWidth, 38f),
             new Vector2(-6f, 6f));
-        HouseAdLayout.Rounded(tag.SceneObject, UITheme.Accent, 9f);
-        _adTag = HouseAdLayout.Line(b, tag.SceneObject, "Caption", _labels.Ad, 22f, UITheme.AccentText, TextAlignment.MiddleCenter, bold: true);
+        HouseAdLayout.Rounded(tag.SceneObject, UITheme.Accent, 10f);
+        _adTag = HouseAdLayout.Line(b, tag.SceneObject, "Caption", _labels.Ad, 26f, UITheme.AccentText, TextAlignment.MiddleCenter, bold: true);
+        // The tag grows with its word, up to the gap before the game's name.
+        WidthToText.Attach(tag, _adTag, 10f, TagMinWidth, Thumb + 24f);
 
         var left = Pad + 8f + Thumb + 24f;
         var right = PlayWidth + 2f * Pad + 12f;

@@ -9,18 +9,34 @@ using Button = Twinspot.Engine.UI.Button;
 namespace Twinspot.Game.UI.Dialogs.Building;
 
 /// <summary>
-/// Builds the pause dialog: three setting rows with switches, the remove-ads button, a row of round
+/// Builds the pause dialog: the setting rows with switches, the remove-ads button, a row of round
 /// link buttons (share, the game's page, three sibling games), the privacy-policy link and the version.
 /// </summary>
 public static class PauseDialogBuilder
 {
     public const string Name = "PauseDialog";
+
+    /// <summary>The window in a tall screen with the three switches; each further setting row makes it one row taller.</summary>
     public static readonly Vector2 WindowSize = new(UITheme.DialogWidth, 1400f);
+
+    /// <summary>Width of the window in a wide screen: the settings on the left, the rest on the right.</summary>
+    public const float WideWidth = 1800f;
 
     private const float RowHeight = 132f;
     private const float LinkSize = 124f;
     private const float SettingIconSize = 96f;
     private const float FooterIconSize = 100f;
+
+    /// <summary>In a wide screen: the smallest row height, the gap between the halves, the privacy line under the rows.</summary>
+    private const float WideRowHeight = 104f;
+    private const float WideGap = 72f;
+    private const float WidePrivacyHeight = 88f;
+    private const float WideContentHeight = 554f;
+    private const float VersionHeight = 56f;
+
+    /// <summary>Text sizes in a wide screen, where the window is drawn smaller.</summary>
+    private const float WideCaptionSize = 60f;
+    private const float WideLinkTextSize = 50f;
 
     public static PauseDialog Build(UIBuilder ui, SceneObject parent)
     {
@@ -32,19 +48,22 @@ public static class PauseDialogBuilder
         frame.CloseButton(() => dialog?.OnResume());
         var content = frame.Content.SceneObject;
 
-        var (soundCaption, sound) = SettingRow(ui, widgets, content, "Sound", "Sounds", IconName.Sound, 0, v => dialog?.OnSound(v));
-        var (musicCaption, music) = SettingRow(ui, widgets, content, "Music", "Music", IconName.Music, 1, v => dialog?.OnMusic(v));
-        var (hapticsCaption, haptics) = SettingRow(ui, widgets, content, "Haptics", "Vibration", IconName.Vibration, 2, v => dialog?.OnHaptics(v));
+        // The settings, one row each, top to bottom; a new setting is one more row here.
+        var settings = new SettingRows(ui, content, RowHeight);
+        var (soundCaption, sound) = SwitchRow(ui, widgets, settings, "Sound", "Sounds", IconName.Sound, v => dialog?.OnSound(v));
+        var (musicCaption, music) = SwitchRow(ui, widgets, settings, "Music", "Music", IconName.Music, v => dialog?.OnMusic(v));
+        var (hapticsCaption, haptics) = SwitchRow(ui, widgets, settings, "Haptics", "Vibration", IconName.Vibration, v => dialog?.OnHaptics(v));
+        var rowsHeight = settings.Height;
 
         var removeAds = ui.RaisedButton(content, "RemoveAds", "Remove ads", ButtonStyle.Secondary, () => dialog?.OnRemoveAds());
-        TopStrip(removeAds.SceneObject, 3f * RowHeight + 40f, UITheme.ButtonHeight, 0f);
+        TopStrip(removeAds.SceneObject, rowsHeight + 40f, UITheme.ButtonHeight, 0f);
         var price = ui.Label(removeAds.SceneObject, "Price", "", UITheme.SmallSize, UITheme.SecondaryText);
         var priceRect = price.SceneObject.GetComponent<RectTransform>()!;
         priceRect.AnchorMin = new Vector2(0.72f, 0f);
         priceRect.SizeDelta = new Vector2(-24f, 0f);
 
         var links = ui.Rect("Links", content, new Vector2(0f, 1f), Vector2.One);
-        TopStrip(links.SceneObject, 3f * RowHeight + UITheme.ButtonHeight + 90f, LinkSize + 20f, 0f);
+        TopStrip(links.SceneObject, rowsHeight + UITheme.ButtonHeight + 90f, LinkSize + 20f, 0f);
         // The sibling games' links show each game's own sign.
         var linkButtons = new (string Name, IconName Icon, Color Fill, Action OnClick)[]
         {
@@ -62,7 +81,7 @@ public static class PauseDialogBuilder
 
         var privacy = ui.Label(content, "PrivacyPolicy", "Privacy Policy", UITheme.BodySize * 0.9f, UITheme.Link);
         privacy.RichText = false;
-        TopStrip(privacy.SceneObject, 3f * RowHeight + UITheme.ButtonHeight + LinkSize + 150f, 80f, 0f);
+        TopStrip(privacy.SceneObject, rowsHeight + UITheme.ButtonHeight + LinkSize + 150f, 80f, 0f);
         privacy.RaycastTarget = true;
         privacy.SceneObject.AddComponent<TapArea>().Tapped = () => dialog?.OnPrivacyPolicy();
         var underline = ui.Rect("Underline", privacy.SceneObject, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
@@ -77,7 +96,7 @@ public static class PauseDialogBuilder
         versionRect.AnchorMin = Vector2.Zero;
         versionRect.AnchorMax = new Vector2(1f, 0f);
         versionRect.Pivot = new Vector2(0.5f, 0f);
-        versionRect.SizeDelta = new Vector2(0f, 56f);
+        versionRect.SizeDelta = new Vector2(0f, VersionHeight);
         versionRect.AnchoredPosition = Vector2.Zero;
 
         var resume = frame.FooterButton("Resume", "OK", ButtonStyle.Primary, 0, 1, () => dialog?.OnResume());
@@ -85,6 +104,12 @@ public static class PauseDialogBuilder
         ButtonIcons.Leading(ui, removeAds, IconName.RemoveAds, FooterIconSize);
         var (controlsButton, controlsPanel, controlsTitle, controlsText) = ControlsHelp(ui, frame, () => dialog?.OnControls());
         var (sizeCaption, sizeButton) = InterfaceSizeRow(ui, controlsPanel, () => dialog?.OnInterfaceSize());
+
+        // Rows beyond the first three make the tall window taller.
+        var tall = new Vector2(WindowSize.X, WindowSize.Y + rowsHeight - 3f * RowHeight);
+        frame.Window.SizeDelta = tall;
+        frame.PanelRect.SizeDelta = tall;
+        WideLayout(frame, settings, removeAds, links, privacy, versionRect, resume, [soundCaption, musicCaption, hapticsCaption]);
 
         dialog = frame.Attach<PauseDialog>(d =>
         {
@@ -113,27 +138,79 @@ public static class PauseDialogBuilder
         return dialog;
     }
 
-    private static (Label Caption, Switch Toggle) SettingRow(UIBuilder ui, WidgetFactory widgets, SceneObject content, string name,
-        string caption, IconName icon, int index, Action<bool> onChanged)
+    /// <summary>
+    /// The wide arrangement: the setting rows spread down the left half over the privacy link; the
+    /// remove-ads button, the links and the OK button down the right half.
+    /// </summary>
+    private static void WideLayout(DialogFrame frame, SettingRows settings, Button removeAds, RectTransform links, Label privacy,
+        RectTransform version, Button resume, Label[] captions)
     {
-        var row = ui.Rect(name + "Row", content, new Vector2(0f, 1f), Vector2.One);
-        TopStrip(row.SceneObject, index * RowHeight, RowHeight, 0f);
-        if (index > 0)
+        var contentHeight = Math.Max(WideContentHeight, settings.Count * WideRowHeight + WidePrivacyHeight);
+        var shape = frame.WideShape(new Vector2(WideWidth, contentHeight + UITheme.HeaderHeight + 2f * UITheme.Padding));
+        shape.Add(frame.Content, frame.ContentDownToBottom());
+        shape.Add(settings.Rect, Half(RectPlacement.Of(settings.Rect), left: true) with
         {
-            var rule = ui.Rect("Rule", row.SceneObject, new Vector2(0f, 1f), Vector2.One);
-            rule.SizeDelta = new Vector2(0f, 3f);
-            ui.Fill(rule, UITheme.PanelEdge.WithAlpha(0.6f), raycastTarget: false);
-        }
-        // The setting's icon on a small disc of the header's colour, then its caption.
-        var disc = ui.Box("IconDisc", row.SceneObject, new Vector2(0f, 0.5f), new Vector2(SettingIconSize, SettingIconSize),
-            new Vector2(12f + SettingIconSize / 2f, 0f));
-        ui.Fill(disc, UITheme.Header, SettingIconSize / 2f, raycastTarget: false);
-        IconArt.Icon(ui, disc.SceneObject, "Icon", icon, SettingIconSize * 0.74f);
-        var label = ui.Label(row.SceneObject, "Caption", caption, UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft);
-        var labelRect = label.SceneObject.GetComponent<RectTransform>()!;
-        labelRect.AnchorMax = new Vector2(0.7f, 1f);
-        labelRect.SizeDelta = new Vector2(-24f - SettingIconSize - 20f, 0f);
-        labelRect.AnchoredPosition = new Vector2(12f + (SettingIconSize + 20f) / 2f, 0f);
+            AnchorMin = Vector2.Zero,
+            SizeDelta = new Vector2(-WideGap / 2f, -WidePrivacyHeight),
+            Position = new Vector2(-WideGap / 4f, 0f),
+        });
+        // Under the rows: the privacy link, and the version at the half's right end.
+        const float versionWidth = 200f, privacyIcon = 60f;
+        shape.Add(privacy.RectTransform, Half(RectPlacement.Of(privacy.RectTransform), left: true) with
+        {
+            AnchorMin = Vector2.Zero,
+            AnchorMax = new Vector2(0.5f, 0f),
+            Pivot = new Vector2(0.5f, 0f),
+            // Room on the left for the link's icon.
+            SizeDelta = new Vector2(-WideGap / 2f - versionWidth - 2f * privacyIcon, WidePrivacyHeight),
+            Position = new Vector2(-WideGap / 4f - versionWidth / 2f + privacyIcon, 0f),
+        });
+        shape.Add(version, RectPlacement.Of(version) with
+        {
+            AnchorMin = new Vector2(0.5f, 0f),
+            AnchorMax = new Vector2(0.5f, 0f),
+            Pivot = new Vector2(1f, 0f),
+            SizeDelta = new Vector2(versionWidth, WidePrivacyHeight),
+            Position = new Vector2(-WideGap / 2f, 0f),
+        });
+
+        // Down the right half: the remove-ads button at the top, the OK button at the bottom, the links between them.
+        var footerTop = UITheme.ButtonHeight + UITheme.ButtonLip;
+        shape.Add(frame.Footer, Half(RectPlacement.Of(frame.Footer), left: false));
+        var removeRect = removeAds.SceneObject.GetComponent<RectTransform>()!;
+        const float removeTop = 24f;
+        shape.Add(removeRect, Half(RectPlacement.Of(removeRect), left: false) with { Position = new Vector2(WideGap / 4f, -removeTop) });
+        var linksCentre = (removeTop + UITheme.ButtonHeight + (contentHeight - footerTop)) / 2f;
+        shape.Add(links, Half(RectPlacement.Of(links), left: false) with
+        {
+            Position = new Vector2(WideGap / 4f, -(linksCentre - links.SizeDelta.Y / 2f)),
+        });
+
+        foreach (var caption in captions)
+            shape.AddText(caption, WideCaptionSize);
+        foreach (var button in new[] { removeAds, resume })
+            if (UIBuilder.CaptionOf(button) is { } caption)
+                shape.AddText(caption, WideCaptionSize);
+        shape.AddText(privacy, WideLinkTextSize);
+        if (frame.Title != null)
+            shape.AddText(frame.Title, UITheme.TitleSize);
+    }
+
+    /// <summary>The same placement across the left or the right half of the parent, less half the gap.</summary>
+    private static RectPlacement Half(RectPlacement p, bool left) => p with
+    {
+        AnchorMin = new Vector2(left ? 0f : 0.5f, p.AnchorMin.Y),
+        AnchorMax = new Vector2(left ? 0.5f : 1f, p.AnchorMax.Y),
+        SizeDelta = new Vector2(-WideGap / 2f, p.SizeDelta.Y),
+        Position = new Vector2(left ? -WideGap / 4f : WideGap / 4f, p.Position.Y),
+    };
+
+    /// <summary>A setting row with its icon, its caption and a switch.</summary>
+    private static (Label Caption, Switch Toggle) SwitchRow(UIBuilder ui, WidgetFactory widgets, SettingRows settings, string name,
+        string caption, IconName icon, Action<bool> onChanged)
+    {
+        var row = settings.Add(name);
+        var label = settings.Caption(row, caption, icon, SettingIconSize);
         var toggle = widgets.Switch(row.SceneObject, "Switch", onChanged: onChanged)
             .Place(new Vector2(1f, 0.5f), new Vector2(-WidgetStyle.SwitchSize.X / 2f - 12f, 0f));
         return (label, toggle);
@@ -203,5 +280,70 @@ public static class PauseDialogBuilder
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.SizeDelta = new Vector2(-2f * inset, height);
         rect.AnchoredPosition = new Vector2(0f, -top);
+    }
+
+    /// <summary>
+    /// The pause dialog's setting rows in a block along the top of the content, a rule between each
+    /// two. Each row takes an equal share of the block's height, so the rows fill whatever height the
+    /// block is given: one row height each in a tall window, the height of the left half in a wide one.
+    /// </summary>
+    private sealed class SettingRows
+    {
+        private readonly UIBuilder _ui;
+        private readonly float _rowHeight;
+        private readonly List<RectTransform> _rows = new();
+
+        public SettingRows(UIBuilder ui, SceneObject content, float rowHeight)
+        {
+            _ui = ui;
+            _rowHeight = rowHeight;
+            Rect = ui.Rect("Settings", content, new Vector2(0f, 1f), Vector2.One);
+            Rect.Pivot = new Vector2(0.5f, 1f);
+            Rect.AnchoredPosition = Vector2.Zero;
+        }
+
+        public RectTransform Rect { get; }
+
+        public int Count => _rows.Count;
+
+        /// <summary>The block's height in a tall window.</summary>
+        public float Height => _rows.Count * _rowHeight;
+
+        /// <summary>Adds an empty row at the bottom; its object is called <paramref name="name"/>"Row".</summary>
+        public RectTransform Add(string name)
+        {
+            var row = _ui.Rect(name + "Row", Rect.SceneObject, Vector2.Zero, Vector2.One);
+            if (_rows.Count > 0)
+            {
+                var rule = _ui.Rect("Rule", row.SceneObject, new Vector2(0f, 1f), Vector2.One);
+                rule.SizeDelta = new Vector2(0f, 3f);
+                _ui.Fill(rule, UITheme.PanelEdge.WithAlpha(0.6f), raycastTarget: false);
+            }
+            _rows.Add(row);
+            Rect.SizeDelta = new Vector2(0f, Height);
+            for (var i = 0; i < _rows.Count; i++)
+            {
+                _rows[i].AnchorMin = new Vector2(0f, 1f - (i + 1f) / _rows.Count);
+                _rows[i].AnchorMax = new Vector2(1f, 1f - i / (float)_rows.Count);
+                _rows[i].SizeDelta = Vector2.Zero;
+                _rows[i].AnchoredPosition = Vector2.Zero;
+            }
+            return row;
+        }
+
+        /// <summary>The row's icon on a small disc of the header's colour, then its caption up to the control on the right.</summary>
+        public Label Caption(RectTransform row, string caption, IconName icon, float iconSize)
+        {
+            var disc = _ui.Box("IconDisc", row.SceneObject, new Vector2(0f, 0.5f), new Vector2(iconSize, iconSize),
+                new Vector2(12f + iconSize / 2f, 0f));
+            _ui.Fill(disc, UITheme.Header, iconSize / 2f, raycastTarget: false);
+            IconArt.Icon(_ui, disc.SceneObject, "Icon", icon, iconSize * 0.74f);
+            var label = _ui.Label(row.SceneObject, "Caption", caption, UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft);
+            var labelRect = label.SceneObject.GetComponent<RectTransform>()!;
+            labelRect.AnchorMax = new Vector2(0.7f, 1f);
+            labelRect.SizeDelta = new Vector2(-24f - iconSize - 20f, 0f);
+            labelRect.AnchoredPosition = new Vector2(12f + (iconSize + 20f) / 2f, 0f);
+            return label;
+        }
     }
 }

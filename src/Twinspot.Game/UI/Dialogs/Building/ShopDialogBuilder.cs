@@ -43,6 +43,16 @@ public static class ShopDialogBuilder
 
     private const float Chrome = UITheme.HeaderHeight + 2f * UITheme.Padding;
 
+    /// <summary>In a wide screen the rows stand in two columns of this width apart, with larger tags and type.</summary>
+    public const float WideWidth = 1760f;
+    private const float ColumnGap = 56f;
+    private static readonly Vector2 TagSize = new(250f, 96f);
+    private static readonly Vector2 WideTagSize = new(300f, 112f);
+    private const float WideAmountSize = 64f;
+    private const float WideNameSize = 46f;
+    private const float WideTagTextSize = 60f;
+    private const float WideRemoveAdsSize = 60f;
+
     public static ShopDialog Build(UIBuilder ui, SceneObject parent)
     {
         var engine = parent.Engine;
@@ -54,6 +64,7 @@ public static class ShopDialogBuilder
         ShopDialog? dialog = null;
         frame.CloseButton(() => dialog?.OnResume());
         var texts = new List<(Label, StringName)>();
+        var counts = new List<(Label, int)>();
         var rows = new List<RectTransform>();
         var content = frame.Content.SceneObject;
         var width = UITheme.DialogWidth - 2f * UITheme.Padding;
@@ -64,7 +75,7 @@ public static class ShopDialogBuilder
         var free = RowButton(widgets, freeSlot.SceneObject, "FreeHintButton", FreeColor, width, () => dialog?.OnFreeHint());
         var freeFace = Face(free);
         RowIcon(ui, freeFace, IconName.FreeHint);
-        Amount(ui, freeFace, "+" + Core.Globals.HintsPerDailyBonus.ToString(CultureInfo.InvariantCulture), StringName.Free, texts);
+        texts.Add((Amount(ui, freeFace, "+" + Core.Globals.HintsPerDailyBonus.ToString(CultureInfo.InvariantCulture)), StringName.Free));
         texts.Add((Tag(ui, freeFace, FreeColor).Label, StringName.Claim));
         var notification = ui.Box("Notification", free.SceneObject, Vector2.One, new Vector2(56f, 56f), new Vector2(-14f, -10f));
         ui.Fill(notification, Alert, 28f, raycastTarget: false);
@@ -75,8 +86,8 @@ public static class ShopDialogBuilder
         var timerFace = ui.Rect("Face", timer.SceneObject, Vector2.Zero, Vector2.One, 4f);
         ui.Fill(timerFace, UITheme.Well, UITheme.ButtonRadius - 4f, raycastTarget: false);
         RowIcon(ui, timerFace.SceneObject, IconName.FreeHint).Color = WaitingIcon;
-        Amount(ui, timerFace.SceneObject, "+" + Core.Globals.HintsPerDailyBonus.ToString(CultureInfo.InvariantCulture), StringName.Free, texts,
-            UITheme.TextMuted);
+        texts.Add((Amount(ui, timerFace.SceneObject, "+" + Core.Globals.HintsPerDailyBonus.ToString(CultureInfo.InvariantCulture),
+            UITheme.TextMuted), StringName.Free));
         var timerTag = Tag(ui, timerFace.SceneObject, Waiting, UITheme.Darker(UITheme.Well, 0.88f));
         timerTag.Label.Text = "00:00:00";
         timer.SceneObject.SetActive(false);
@@ -87,7 +98,7 @@ public static class ShopDialogBuilder
         var video = RowButton(widgets, videoSlot.SceneObject, "Video", VideoColor, width, () => dialog?.OnVideo());
         var videoFace = Face(video);
         RowIcon(ui, videoFace, IconName.RewardedVideo);
-        Amount(ui, videoFace, "+" + Core.Globals.HintsPerRewardedVideo.ToString(CultureInfo.InvariantCulture), StringName.Hint, texts);
+        HintAmount(ui, videoFace, Core.Globals.HintsPerRewardedVideo, counts);
         texts.Add((Tag(ui, videoFace, VideoColor).Label, StringName.Free));
 
         // Remove-ads: offered only while interstitials are on for the player.
@@ -106,9 +117,9 @@ public static class ShopDialogBuilder
         });
         remove.SceneObject.AddComponent<UIRemoveAdsButton>(b => b.HideOnBeggin = true);
 
-        var pack1 = Packs(widgets, ui, content, "Pack1", FirstPacks, PackColor, width, texts);
-        var pack2 = Packs(widgets, ui, content, "Pack2", RegularPacks, PackColor, width, texts);
-        var pack5 = Packs(widgets, ui, content, "Pack5", LargePacks, LargePackColor, width, texts);
+        var pack1 = Packs(widgets, ui, content, "Pack1", FirstPacks, PackColor, width, texts, counts);
+        var pack2 = Packs(widgets, ui, content, "Pack2", RegularPacks, PackColor, width, texts, counts);
+        var pack5 = Packs(widgets, ui, content, "Pack5", LargePacks, LargePackColor, width, texts, counts);
         rows.AddRange([pack1, pack2, pack5]);
 
         var restoreSlot = Slot(ui, content, "RestoreSlot", 1);
@@ -119,12 +130,15 @@ public static class ShopDialogBuilder
         foreach (var label in Labels(restore))
             texts.Add((label, StringName.RestorePurchases));
 
+        var shape = WideShape(frame);
         content.AddComponent<ShopRowStack>(s =>
         {
             s.Rows.AddRange(rows);
             s.Gap = RowGap;
             s.Window = frame.Window;
             s.Chrome = Chrome;
+            s.Shape = shape;
+            s.ColumnGap = ColumnGap;
         });
 
         dialog = frame.Attach<ShopDialog>(d =>
@@ -141,8 +155,57 @@ public static class ShopDialogBuilder
             d._freeHintTimer = timer.SceneObject;
             d._freeHintTimerText = timerTag.Label;
             d.Texts.AddRange(texts);
+            d.HintCounts.AddRange(counts);
         });
         return dialog;
+    }
+
+    /// <summary>
+    /// The wide arrangement: the window as wide as two columns of rows (the row stack splits them), its
+    /// tags larger and its type larger, since the window is drawn smaller there.
+    /// </summary>
+    private static DialogShape WideShape(DialogFrame frame)
+    {
+        var window = frame.Window;
+        var tallSize = window.SizeDelta;
+        // Three rows a column: the regular packs on one side, the free hint, the video and remove-ads on the other.
+        var wideSize = new Vector2(WideWidth, Chrome + 3f * RowHeight + 2f * RowGap);
+        var shape = window.Transform.Parent!.SceneObject.AddComponent<DialogShape>(s =>
+        {
+            s.Window = window;
+            s.TallSize = tallSize;
+            s.WideSize = wideSize;
+        });
+        if (frame.Title != null)
+            shape.AddText(frame.Title, UITheme.TitleSize);
+        var parts = new List<RectTransform>();
+        frame.Content.SceneObject.GetComponentsInChildren(parts, includeInactive: true);
+        var right = TagSize.X / 2f + 25f;
+        var wideRight = WideTagSize.X / 2f + 25f;
+        foreach (var part in parts)
+        {
+            switch (part.SceneObject.Name)
+            {
+                case "Tag":
+                    shape.Add(part, RectPlacement.Of(part) with { SizeDelta = WideTagSize, Position = new Vector2(-wideRight, 0f) });
+                    if (part.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } tagText)
+                        shape.AddText(tagText, WideTagTextSize);
+                    break;
+                case "TitleArea" or "NameArea":
+                    // The text keeps clear of the larger tag.
+                    var extra = wideRight - right + (WideTagSize.X - TagSize.X) / 2f;
+                    shape.Add(part, RectPlacement.Of(part) with
+                    {
+                        SizeDelta = part.SizeDelta - new Vector2(extra, 0f),
+                        Position = part.AnchoredPosition - new Vector2(extra / 2f, 0f),
+                    });
+                    if (part.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } text)
+                        shape.AddText(text, part.SceneObject.Name == "NameArea" ? WideNameSize
+                            : text.WordWrap ? WideRemoveAdsSize : WideAmountSize);
+                    break;
+            }
+        }
+        return shape;
     }
 
     /// <summary>The number of hints a product gives, from the configuration; null when it is not configured.</summary>
@@ -156,7 +219,7 @@ public static class ShopDialogBuilder
 
     /// <summary>An offer: a slot holding one product row per pack, top to bottom.</summary>
     private static RectTransform Packs(WidgetFactory widgets, UIBuilder ui, SceneObject parent, string name, LootName[] packs, Color color,
-        float width, List<(Label, StringName)> texts)
+        float width, List<(Label, StringName)> texts, List<(Label, int)> counts)
     {
         var slot = Slot(ui, parent, name, packs.Length);
         for (var i = 0; i < packs.Length; i++)
@@ -171,8 +234,10 @@ public static class ShopDialogBuilder
             rect.AnchoredPosition = new Vector2(0f, -i * (RowHeight + RowGap));
             var face = Face(row);
             RowIcon(ui, face, IconArt.ForPack(product));
-            var hints = HintsOf(product);
-            Amount(ui, face, hints is { } n ? "+" + n.ToString(CultureInfo.InvariantCulture) : "", StringName.Hint, texts);
+            if (HintsOf(product) is { } hints)
+                HintAmount(ui, face, hints, counts);
+            else
+                texts.Add((Amount(ui, face, ""), StringName.Hint));
             var price = Tag(ui, face, color).Label;
             row.SceneObject.AddComponent<ShopButton>(b =>
             {
@@ -207,9 +272,8 @@ public static class ShopDialogBuilder
     private static Image RowIcon(UIBuilder ui, SceneObject face, IconName icon) =>
         IconArt.Icon(ui, face, "Icon", icon, RowIconSize, new Vector2(0f, 0.5f), new Vector2(86f, 0f));
 
-    /// <summary>What a row gives: the amount in large type and its name under it.</summary>
-    private static void Amount(UIBuilder ui, SceneObject face, string amount, StringName name, List<(Label, StringName)> texts,
-        Color? color = null)
+    /// <summary>What a row gives: the amount in large type and, under it, the label for its name, returned.</summary>
+    private static Label Amount(UIBuilder ui, SceneObject face, string amount, Color? color = null)
     {
         Title(ui, face, amount, full: false, color);
         var area = ui.Rect("NameArea", face, new Vector2(0f, 0.06f), new Vector2(1f, 0.44f));
@@ -217,8 +281,12 @@ public static class ShopDialogBuilder
         area.AnchoredPosition = new Vector2((170f - 290f) / 2f, 0f);
         var label = ui.Label(area.SceneObject, "Name", "", UITheme.SmallSize * 1.15f, (color ?? Color.White).WithAlpha(0.92f), TextAlignment.MiddleLeft);
         label.WordWrap = false;
-        texts.Add((label, name));
+        return label;
     }
+
+    /// <summary>A number of hints: "+5" over the word for five hints in the player's language.</summary>
+    private static void HintAmount(UIBuilder ui, SceneObject face, int hints, List<(Label, int)> counts) =>
+        counts.Add((Amount(ui, face, "+" + hints.ToString(CultureInfo.InvariantCulture)), hints));
 
     private static Label Title(UIBuilder ui, SceneObject face, string text, bool full, Color? color = null)
     {
@@ -234,7 +302,7 @@ public static class ShopDialogBuilder
     /// <summary>The light tag at the right end of a row that holds its price or its action.</summary>
     private static (RectTransform Rect, Label Label) Tag(UIBuilder ui, SceneObject face, Color color, Color? fill = null)
     {
-        var tag = ui.Box("Tag", face, new Vector2(1f, 0.5f), new Vector2(250f, 96f), new Vector2(-150f, 0f));
+        var tag = ui.Box("Tag", face, new Vector2(1f, 0.5f), TagSize, new Vector2(-(TagSize.X / 2f + 25f), 0f));
         ui.Fill(tag, fill ?? Color.White.WithAlpha(0.94f), 48f, raycastTarget: false);
         var area = ui.Rect("Text", tag.SceneObject, Vector2.Zero, Vector2.One, 10f);
         var label = ui.Label(area.SceneObject, "Caption", "", UITheme.ButtonSize * 0.9f, UITheme.Darker(color, 0.7f), bold: true);

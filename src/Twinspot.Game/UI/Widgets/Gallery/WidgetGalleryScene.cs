@@ -31,19 +31,41 @@ public sealed class WidgetGalleryScene : ISceneBuilder
         _engine.UI.DefaultFont = UITheme.Fonts(_engine.Assets);
 
         var canvas = _ui.Canvas("Widget Canvas", 0).SceneObject;
+        var size = canvas.GetComponent<RectTransform>()!.Rect.Size;
+        var wide = size.X > size.Y;
         Background(canvas);
         Header(canvas);
-        var panel = _ui.Rect("Controls", canvas, new Vector2(0f, 0.43f), new Vector2(1f, 0.92f), 0f);
-        panel.SizeDelta = new Vector2(-48f, -16f);
+        // The controls are laid out on a card of a fixed size, shrunk to the room it gets: the top half of a
+        // tall window, the left half of a wide one. The strip and the list take the rest.
+        var room = wide
+            ? _ui.Rect("ControlsArea", canvas, Vector2.Zero, new Vector2(0.5f, 0.92f))
+            : _ui.Rect("ControlsArea", canvas, new Vector2(0f, 0.43f), new Vector2(1f, 0.92f));
+        var fit = _ui.Rect("Fit", room.SceneObject, Vector2.Zero, Vector2.One);
+        var panel = _ui.Box("Controls", fit.SceneObject, new Vector2(0.5f, 0.5f), ControlsSize);
+        fit.SceneObject.AddComponent<Twinspot.Game.UI.Dialogs.Building.ScaleToFit>(f =>
+            (f.Target, f.Margin, f.KeepClearOfBanner) = (panel, 12f, false));
         Card(panel.SceneObject);
         Buttons(Row(panel.SceneObject, "Buttons", 0.86f, 0.985f));
         Settings(Row(panel.SceneObject, "Settings", 0.53f, 0.85f));
         Choices(Row(panel.SceneObject, "Choices", 0.41f, 0.53f));
         Sliders(Row(panel.SceneObject, "Sliders", 0.17f, 0.41f));
         Rating(Row(panel.SceneObject, "Rating", 0f, 0.17f));
-        Strip(canvas);
-        LevelList(canvas);
+        if (wide)
+        {
+            Strip(_ui.Rect("StripArea", canvas, new Vector2(0.5f, 0.68f), new Vector2(1f, 0.92f)));
+            LevelList(_ui.Rect("ListArea", canvas, new Vector2(0.5f, 0f), new Vector2(1f, 0.68f)));
+        }
+        else
+        {
+            Strip(_ui.Rect("StripArea", canvas, new Vector2(0f, 0.31f), new Vector2(1f, 0.43f)));
+            LevelList(_ui.Rect("ListArea", canvas, Vector2.Zero, new Vector2(1f, 0.31f)));
+        }
+        // A window that turns from tall to wide (or back) gets the gallery built afresh for its shape.
+        canvas.AddComponent<GalleryShape>(g => g.Wide = wide);
     }
+
+    /// <summary>The card of controls at full size: the width of a tall window and half its height.</summary>
+    public static readonly Vector2 ControlsSize = new(1032f, 925f);
 
     private void Background(SceneObject canvas)
     {
@@ -175,13 +197,12 @@ public sealed class WidgetGalleryScene : ISceneBuilder
             .Place(new Vector2(0.3f, 0.5f));
     }
 
-    private void Strip(SceneObject canvas)
+    private void Strip(RectTransform area)
     {
         const float card = 200f;
         const float gap = 24f;
-        var area = _ui.Rect("StripArea", canvas, new Vector2(0f, 0.31f), new Vector2(1f, 0.43f));
         var length = StripCards * (card + gap) + gap;
-        var panel = _widgets.BlockPanel(area.SceneObject, "Strip", new Vector2(1032f, card + 20f), length);
+        var panel = _widgets.BlockPanel(area.SceneObject, "Strip", new Vector2(Math.Min(1032f, area.Rect.Width - 48f), card + 20f), length);
         var content = panel.RT!.SceneObject;
         var blocks = StripCards / CardsPerBlock;
         var records = new UIOptimizationRecord[blocks];
@@ -208,9 +229,8 @@ public sealed class WidgetGalleryScene : ISceneBuilder
         panel.FixMinMax();
     }
 
-    private void LevelList(SceneObject canvas)
+    private void LevelList(RectTransform area)
     {
-        var area = _ui.Rect("ListArea", canvas, Vector2.Zero, new Vector2(1f, 0.31f));
         area.SizeDelta = new Vector2(-48f, -40f);
         area.AnchoredPosition = new Vector2(0f, 4f);
         Card(area.SceneObject);
@@ -283,5 +303,21 @@ public sealed class WidgetGalleryScene : ISceneBuilder
                 colors[y * w + x] = new Color(c.R * stripe, c.G * stripe, c.B * stripe);
             }
         return Texture.FromColors("gallery_background", w, h, colors);
+    }
+}
+
+/// <summary>Builds the gallery again when the window changes between tall and wide.</summary>
+internal sealed class GalleryShape : Component
+{
+    public bool Wide;
+
+    protected override void LateUpdate()
+    {
+        var size = GetComponent<RectTransform>()?.Rect.Size ?? Vector2.Zero;
+        if (size.X > 0f && size.Y > 0f && size.X > size.Y != Wide)
+        {
+            Wide = !Wide;
+            Engine.Scenes.LoadScene(WidgetGalleryScene.Name);
+        }
     }
 }
