@@ -226,7 +226,7 @@ public static class PauseDialogBuilder
         var parent = frame.Header?.SceneObject ?? frame.Window.SceneObject;
         var rect = ui.Box("Controls", parent, new Vector2(0f, 0.5f), new Vector2(size, size), new Vector2(size * 0.5f + 26f, 0f));
         var face = ui.Fill(rect, UITheme.Darker(UITheme.Header, 0.8f), size / 2f);
-        ui.Label(rect.SceneObject, "Glyph", "?", UITheme.HeadingSize, UITheme.HeaderText, bold: true).RichText = false;
+        IconArt.Icon(ui, rect.SceneObject, "Icon", IconName.Controls, size * 0.78f);
         var button = rect.SceneObject.AddComponent<Button>(b =>
         {
             b.TargetGraphic = face;

@@ -40,6 +40,7 @@ public enum IconName
     GameLantern,
     GamePebbles,
     GameOrchard,
+    Controls,
 }
 
 /// <summary>
