@@ -125,4 +125,19 @@ public class ZoomTutorialTests : IDisposable
         Assert.True(Vector2.Distance(shown, TopView.Center) < TopView.Height * 0.1f,
             $"item1 shows at {shown}, the view's middle is {TopView.Center}");
     }
+    [Fact]
+    public void A_few_notches_of_the_mouse_wheel_zoom_fully_in()
+    {
+        using var run = SecondLevel();
+        var screen = GameDifferencesDialog.Instance!;
+        run.Host.Engine.Input.SetMousePosition(TopView.Center);
+        var notches = 0;
+        while (notches < 30 && !screen.Controller!.IsMaxZoom)
+        {
+            run.Host.Wheel(Twinspot.Engine.Raylib.Input.RaylibInput.WheelAxisPerNotch);
+            notches++;
+        }
+        // Far enough per notch that the tutorial's request is met with a flick of the wheel, not a long scroll.
+        Assert.InRange(notches, 3, 8);
+    }
 }
