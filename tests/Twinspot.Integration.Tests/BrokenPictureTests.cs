@@ -1,6 +1,8 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
+using Twinspot.Game.Game;
 using Twinspot.Game.Hog;
 using Twinspot.Testing.Shared;
 
@@ -104,6 +106,18 @@ public sealed class BrokenPictureTests : IDisposable
         Assert.Contains(run.Host.LogSink.Messages(LogLevel.Error), m => m.StartsWith($"Picture <{First}> cannot be played: "));
         Assert.DoesNotContain(First, run.LoadedScenes);
         Assert.Contains("Garden", run.LoadedScenes); // the next level's picture
-        Assert.NotEmpty(HogScene.Instance!.UIItems);
+        var scene = HogScene.Instance!;
+        Assert.NotEmpty(scene.UIItems);
+
+        // The level plays: a tap on one of its differences finds it.
+        var screen = GameDifferencesDialog.Instance!;
+        Assert.Equal(GameDialog.StateName.Play, screen.State);
+        var remaining = screen.Remaining;
+        var item = scene.UIItems.First(e => e != null)!.ID;
+        var p = scene.World!.GetItem(item).Position;
+        run.Host.Tap(scene.World.CameraWorld!.WorldToScreenPoint(new Vector2(p.X, p.Y)));
+        run.Host.Step(10);
+        Assert.Equal(remaining - 1, screen.Remaining);
+        Assert.DoesNotContain(scene.UIItems, e => e?.ID == item);
     }
 }

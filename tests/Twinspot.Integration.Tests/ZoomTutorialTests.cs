@@ -103,4 +103,41 @@ public class ZoomTutorialTests : IDisposable
         Assert.Empty(run.Host.Engine.FindComponents<TutorialZoomManager>());
         Assert.DoesNotContain(run.Host.Engine.FindComponents<TutorialHintManager>(), m => !m.IsDestroyed && !m.SceneObject.IsDestroyed);
     }
+    [Fact]
+    public void Scrolling_on_past_full_zoom_leaves_the_view_moving_to_item1()
+    {
+        using var run = SecondLevel();
+        var screen = GameDifferencesDialog.Instance!;
+        var top = LocationAPI.Instance!.CameraWorld!;
+        // The mouse well away from item1, as a player scrolls wherever the pointer happens to be.
+        run.Host.Engine.Input.SetMousePosition(TopView.Center + new Vector2(TopView.Width * 0.3f, TopView.Height * 0.3f));
+        for (var i = 0; i < 40 && !screen.Controller!.IsMaxZoom; i++)
+            run.Host.Wheel(1f);
+        for (var i = 0; i < 20; i++)
+        {
+            run.Host.Wheel(1f); // more notches, while the view travels and after it arrived
+            run.Host.Step(5);
+        }
+
+        run.Host.Step(90);
+        var item1 = HogScene.Instance!.World!.GetItem("item1").Position;
+        var shown = top.WorldToScreenPoint(new Vector2(item1.X, item1.Y));
+        Assert.True(Vector2.Distance(shown, TopView.Center) < TopView.Height * 0.1f,
+            $"item1 shows at {shown}, the view's middle is {TopView.Center}");
+    }
+    [Fact]
+    public void A_few_notches_of_the_mouse_wheel_zoom_fully_in()
+    {
+        using var run = SecondLevel();
+        var screen = GameDifferencesDialog.Instance!;
+        run.Host.Engine.Input.SetMousePosition(TopView.Center);
+        var notches = 0;
+        while (notches < 30 && !screen.Controller!.IsMaxZoom)
+        {
+            run.Host.Wheel(Twinspot.Engine.Raylib.Input.RaylibInput.WheelAxisPerNotch);
+            notches++;
+        }
+        // Far enough per notch that the tutorial's request is met with a flick of the wheel, not a long scroll.
+        Assert.InRange(notches, 3, 8);
+    }
 }

@@ -110,7 +110,7 @@ public sealed class FilePreferences : IPreferences
     {
         if (!File.Exists(FilePath))
             return;
-        var copy = FreeCorruptPath();
+        var copy = DataFile.FreeAsidePath(FilePath, CorruptSuffix) ?? FilePath + CorruptSuffix;
         try
         {
             File.Copy(FilePath, copy, overwrite: false);
@@ -248,31 +248,15 @@ public sealed class FilePreferences : IPreferences
 
     private void SetAside(string reason)
     {
-        var copy = FreeCorruptPath();
-        try
+        if (DataFile.MoveAside(FilePath, CorruptSuffix) is { } copy)
         {
-            File.Move(FilePath, copy);
             CorruptCopy = copy;
             _unreadableOnDisk = false;
             _log.Error($"Preferences file <{FilePath}> cannot be read ({reason}); it is kept as <{copy}> and play goes on with empty preferences");
         }
-        catch (Exception e)
+        else
         {
-            _log.Error($"Preferences file <{FilePath}> cannot be read ({reason}) nor set aside ({e.Message}); play goes on with empty preferences");
+            _log.Error($"Preferences file <{FilePath}> cannot be read ({reason}) nor set aside (it cannot be renamed); play goes on with empty preferences");
         }
-    }
-
-    private string FreeCorruptPath()
-    {
-        var first = FilePath + CorruptSuffix;
-        if (!File.Exists(first))
-            return first;
-        for (var n = 2; n < 1000; n++)
-        {
-            var candidate = $"{FilePath}.{n}{CorruptSuffix}";
-            if (!File.Exists(candidate))
-                return candidate;
-        }
-        return first;
     }
 }

@@ -88,28 +88,51 @@ public static class DataFile
     }
 
     /// <summary>
+    /// The first free name for a copy of <paramref name="path"/> ending in <paramref name="suffix"/>
+    /// (path.corrupt, path.2.corrupt, ...), where nothing at all lies yet; null when a thousand are taken.
+    /// </summary>
+    public static string? FreeAsidePath(string path, string suffix = CorruptSuffix)
+    {
+        var full = Path.GetFullPath(path);
+        for (var n = 1; n < 1000; n++)
+        {
+            var candidate = n == 1 ? full + suffix : $"{full}.{n}{suffix}";
+            if (!AnythingAt(candidate))
+                return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>
     /// Renames what is at <paramref name="path"/> to a free name ending in <paramref name="suffix"/>
     /// (path.corrupt, path.2.corrupt, ...) without opening it; the new path, or null when it could not be moved.
     /// </summary>
     public static string? MoveAside(string path, string suffix = CorruptSuffix)
     {
         var full = Path.GetFullPath(path);
-        for (var n = 1; n < 1000; n++)
+        if (FreeAsidePath(full, suffix) is not { } candidate)
+            return null;
+        try
         {
-            var candidate = n == 1 ? full + suffix : $"{full}.{n}{suffix}";
-            if (AnythingAt(candidate))
-                continue;
-            try
-            {
-                File.Move(full, candidate);
-                return candidate;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
+            Rename(full, candidate);
+            return candidate;
         }
-        return null;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Renames whatever is at <paramref name="from"/>: a folder in a file's place moves as a whole, a link
+    /// moves itself rather than what it names. Throws as <see cref="File.Move(string, string)"/> does.
+    /// </summary>
+    public static void Rename(string from, string to)
+    {
+        if (Directory.Exists(from) && new DirectoryInfo(from).LinkTarget == null)
+            Directory.Move(from, to);
+        else
+            File.Move(from, to);
     }
 
     // The regular file at path opened for reading, or null when there is none; throws for anything else.

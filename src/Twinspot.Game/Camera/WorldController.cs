@@ -33,6 +33,9 @@ public class WorldController : Component
     private Vector3 _ZoomMousePos;
     private Vector3 _WorldZoomPos;
 
+    /// <summary>Where the wheel zoom left the camera: moved since by anything else, the anchor is stale.</summary>
+    private Vector3 _WheelCameraPos;
+
     public event Action<Vector3, float>? UpdateCameraEvent;
 
     public float Zoom => _orthographicSizeMax == 0f ? 1f : _orthographicSizeCurrent / _orthographicSizeMax;
@@ -121,13 +124,16 @@ public class WorldController : Component
 
     public void PerformDrag(Vector2 delta) => DragCamera(delta);
 
-    /// <summary>Zooms by the wheel around the mouse; the anchor is dropped once the mouse moves past <paramref name="treshold"/> (a squared pixel distance).</summary>
+    /// <summary>
+    /// Zooms by the wheel around the mouse; the anchor is dropped once the mouse moves past <paramref name="treshold"/>
+    /// (a squared pixel distance) or something else moved the view, such as the animated move to a tutorial's difference.
+    /// </summary>
     public void ZoomFromWheel(float treshold)
     {
         var camera = CameraWorld!;
         var mouse = Engine.Input.MousePosition;
         var mouse3 = new Vector3(mouse, 0f);
-        if (_ZoomMode && Vector3.DistanceSquared(mouse3, _ZoomMousePos) > treshold)
+        if (_ZoomMode && (Vector3.DistanceSquared(mouse3, _ZoomMousePos) > treshold || camera.Transform.LocalPosition != _WheelCameraPos))
             _ZoomMode = false;
         if (!_ZoomMode)
         {
@@ -144,6 +150,7 @@ public class WorldController : Component
         camera.OrthographicSize = size;
         var s = camera.WorldToScreenPoint(new Vector2(_WorldZoomPos.X, _WorldZoomPos.Y));
         DragCamera(new Vector2(_ZoomMousePos.X, _ZoomMousePos.Y) - s);
+        _WheelCameraPos = camera.Transform.LocalPosition;
     }
 
     public void ZoomOut(Vector3 worldPos)

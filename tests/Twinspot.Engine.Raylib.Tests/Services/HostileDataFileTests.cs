@@ -30,9 +30,13 @@ public sealed class HostileDataFileTests : IDisposable
         Fifo,
         LinkToDevZero,
         Oversized,
+        Folder,
     }
 
     public static TheoryData<Hostile> Kinds => new() { Hostile.Fifo, Hostile.LinkToDevZero, Hostile.Oversized };
+
+    /// <summary>What a service that owns its file moves aside: also a folder standing in its place.</summary>
+    public static TheoryData<Hostile> OwnedKinds => new() { Hostile.Fifo, Hostile.LinkToDevZero, Hostile.Oversized, Hostile.Folder };
 
     private static void Put(string path, Hostile kind, int cap)
     {
@@ -43,6 +47,9 @@ public sealed class HostileDataFileTests : IDisposable
                 break;
             case Hostile.LinkToDevZero:
                 HostileFiles.Make(path, HostileFiles.Kind.LinkToDevZero);
+                break;
+            case Hostile.Folder:
+                HostileFiles.Make(path, HostileFiles.Kind.Folder);
                 break;
             default:
                 HostileFiles.MakeLarge(path, cap + 1L, "{\"format\":1,\"values\":{\"k\":{\"string\":\"");
@@ -55,7 +62,7 @@ public sealed class HostileDataFileTests : IDisposable
     private static bool IsRegularFile(string path) => File.Exists(path) && new FileInfo(path).LinkTarget == null && new FileInfo(path).Length > 0;
 
     [Theory]
-    [MemberData(nameof(Kinds))]
+    [MemberData(nameof(OwnedKinds))]
     public async Task Preferences_keep_the_thing_aside_and_save_a_real_file(Hostile kind)
     {
         var path = _folder.File(FilePreferences.DefaultFileName);
@@ -72,7 +79,7 @@ public sealed class HostileDataFileTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(Kinds))]
+    [MemberData(nameof(OwnedKinds))]
     public async Task The_reminder_schedule_keeps_the_thing_aside_and_starts_empty(Hostile kind)
     {
         var path = _folder.File(DesktopNotifications.DefaultFileName);

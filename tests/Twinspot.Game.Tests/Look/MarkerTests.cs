@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twinspot.Engine.Assets;
+using Twinspot.Engine.Rendering;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Game.Effects;
 using Twinspot.Game.Scenes;
@@ -52,6 +53,26 @@ public class MarkerTests
     public void A_found_mark_rings_its_item(float width, float height, float scale)
     {
         Assert.Equal(scale, FoundManager.ScaleFor(new Vector2(width, height)), 3);
+    }
+
+    [Theory]
+    [InlineData(0.1f)] // found during the win's own sequence: its yellow burst still plays
+    [InlineData(0.5f)] // found a moment before: its yellow rest still plays
+    [InlineData(5f)] // found long before
+    public void A_won_level_leaves_every_found_mark_green_however_late_it_was_found(float foundBeforeWin)
+    {
+        using var f = new GameFixture();
+        var mark = EffectTemplates.Found().Instantiate(f.Host.Engine, f.Host.Engine.CreateObject("World"));
+        var found = mark.GetComponent<FoundManager>()!;
+        found.OnStart();
+        f.Host.StepSeconds(foundBeforeWin);
+
+        found.DelayBeforeWin(0.25f, 0);
+        f.Host.StepSeconds(3f);
+
+        var ring = mark.Transform.Find("Yellow")!.SceneObject.GetComponent<SpriteRenderer>()!.Color;
+        Assert.Equal((EffectTemplates.Green.R, EffectTemplates.Green.G, EffectTemplates.Green.B), (Round(ring.R), Round(ring.G), Round(ring.B)));
+        static float Round(float v) => MathF.Round(v, 3);
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Twinspot.Testing.Shared;
 
 namespace Twinspot.Game.Tests.Services;
 
-/// <summary>A pipe, a link to an endless device or an oversized file in place of the store's ledger or the ad consent flag.</summary>
+/// <summary>A pipe, a link to an endless device, an oversized file or a folder in place of the store's ledger or the ad consent flag.</summary>
 public sealed class HostileGameFileTests : IDisposable
 {
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("twinspot-hostile");
@@ -16,7 +16,7 @@ public sealed class HostileGameFileTests : IDisposable
 
     public void Dispose() => _folder.Delete(true);
 
-    public static TheoryData<string> Kinds => new() { "fifo", "zero", "large" };
+    public static TheoryData<string> Kinds => new() { "fifo", "zero", "large", "folder" };
 
     private static void Put(string path, string kind, int cap)
     {
@@ -24,6 +24,8 @@ public sealed class HostileGameFileTests : IDisposable
             HostileFiles.Make(path, HostileFiles.Kind.Fifo);
         else if (kind == "zero")
             HostileFiles.Make(path, HostileFiles.Kind.LinkToDevZero);
+        else if (kind == "folder")
+            HostileFiles.Make(path, HostileFiles.Kind.Folder);
         else
             HostileFiles.MakeLarge(path, cap + 1L, "{\"Version\":1,\"Purchases\":[");
     }

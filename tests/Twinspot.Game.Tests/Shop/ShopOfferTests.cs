@@ -64,6 +64,24 @@ public class ShopOfferTests : IDisposable
             Assert.True(rows[i - 1].YMin > rows[i].YMax, "rows overlap");
     }
 
+    [Theory]
+    [InlineData(LootName.hint_pack_1)]
+    [InlineData(LootName.remove_ads)]
+    public void A_pressed_row_springs_back_to_where_it_was(LootName product)
+    {
+        _shop.Open();
+        var row = _shop.Row(product);
+        var face = row.Transform.Find("Face")!.SceneObject.GetComponent<RectTransform>()!;
+        var before = face.GetScreenRect();
+
+        _shop.Tap(row.SceneObject);
+        _shop.Host.Step(60);
+
+        var after = face.GetScreenRect();
+        Assert.Equal(before.Center.Y, after.Center.Y, 1f);
+        Assert.Equal(before.Height, after.Height, 1f);
+    }
+
     private float WindowHeight() => _shop.Dialog.SceneObject.GetComponentInChildren<ShopRowStack>()!.Window!.SizeDelta.Y;
 
     [Fact]

@@ -161,28 +161,14 @@ public sealed class DesktopNotifications : ILocalNotifications
 
     private void SetAside(string reason)
     {
-        var copy = FreeCorruptPath();
-        try
+        if (DataFile.MoveAside(FilePath, CorruptSuffix) is { } copy)
         {
-            File.Move(FilePath, copy);
             CorruptCopy = copy;
             _log.Error($"Notification schedule <{FilePath}> cannot be read ({reason}); it is kept as <{copy}> and the schedule starts empty");
         }
-        catch (Exception e)
+        else
         {
-            _log.Error($"Notification schedule <{FilePath}> cannot be read ({reason}) nor kept aside ({e.Message}); the schedule starts empty");
+            _log.Error($"Notification schedule <{FilePath}> cannot be read ({reason}) nor kept aside (it cannot be renamed); the schedule starts empty");
         }
-    }
-
-    private string FreeCorruptPath()
-    {
-        var first = FilePath + CorruptSuffix;
-        for (var n = 2; File.Exists(first) && n < 1000; n++)
-        {
-            var candidate = $"{FilePath}.{n}{CorruptSuffix}";
-            if (!File.Exists(candidate))
-                return candidate;
-        }
-        return first;
     }
 }

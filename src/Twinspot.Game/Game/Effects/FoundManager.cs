@@ -16,6 +16,7 @@ public class FoundManager : Component
 
     private int _ItemWinID;
     private TrackAnimationPlayer? _animation;
+    private bool _burst;
 
     public int ItemWinID => _ItemWinID;
 
@@ -48,7 +49,8 @@ public class FoundManager : Component
         void Ended(TrackEntry e)
         {
             e.End -= Ended;
-            if (!IsDestroyed)
+            // Once the win turned the mark green, a yellow rest starting under it would paint it yellow again.
+            if (!IsDestroyed && !_burst)
                 _animation!.SetAnimation(0, FoundIdleAnimationName, false);
         }
         entry.End += Ended;
@@ -78,8 +80,12 @@ public class FoundManager : Component
 
     private void Burst()
     {
+        _burst = true;
         Sound.PlayItem(_ItemWinID);
         Sound.PlayFoundVibro();
+        // The yellow rest would outlast the green burst above it and turn the mark back to yellow.
+        if (_animation?.GetCurrent(0)?.Name == FoundIdleAnimationName)
+            _animation.ClearTrack(0);
         _animation?.SetAnimation(1, FoundEndAnimationName, false);
     }
 }

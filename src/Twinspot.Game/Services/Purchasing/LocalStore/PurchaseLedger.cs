@@ -187,12 +187,12 @@ public sealed partial class PurchaseLedger
     private void SetAside(string problem)
     {
         var aside = FilePath + CorruptSuffix + _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var i = 2; File.Exists(aside); i++)
+        for (var i = 2; DataFile.AnythingAt(aside); i++)
             aside = FilePath + CorruptSuffix + _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" +
                     i.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(FilePath, aside);
+            DataFile.Rename(FilePath, aside);
             _log.Error($"Local store: the purchase ledger <{FilePath}> is corrupt ({problem}); kept as <{aside}>, starting empty");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -229,9 +229,9 @@ public static class ShopDialogBuilder
             var rect = Rect(row);
             rect.AnchorMin = new Vector2(0f, 1f);
             rect.AnchorMax = Vector2.One;
-            rect.Pivot = new Vector2(0.5f, 1f);
+            // The pivot stays in the middle: the press clip moves the face about the button's centre.
             rect.SizeDelta = new Vector2(0f, RowHeight);
-            rect.AnchoredPosition = new Vector2(0f, -i * (RowHeight + RowGap));
+            rect.AnchoredPosition = new Vector2(0f, -i * (RowHeight + RowGap) - RowHeight / 2f);
             var face = Face(row);
             RowIcon(ui, face, IconArt.ForPack(product));
             if (HintsOf(product) is { } hints)
