@@ -1,6 +1,6 @@
 using Twinspot.Desktop.CommandLine;
 using Twinspot.Engine.Logging;
-using Twinspot.Engine.Raylib.Platform;
+using Twinspot.Desktop.Services.Platform;
 
 namespace Twinspot.Desktop.Tests;
 

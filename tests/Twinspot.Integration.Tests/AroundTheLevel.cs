@@ -2,7 +2,7 @@ using System.Globalization;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Platform.Doubles;
-using Twinspot.Engine.Raylib.Platform;
+using Twinspot.Desktop.Services.Platform;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
