@@ -1,7 +1,7 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Hosting;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Desktop.Services.Platform;
 using Twinspot.Desktop.Services.Analytics;
 using Twinspot.Desktop.Services.Notifications;

@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>Remote settings a test sets; <see cref="Publish"/> raises the update as if they had arrived.</summary>
 public sealed class FakeRemoteSettings : RecordingDouble, IRemoteSettings

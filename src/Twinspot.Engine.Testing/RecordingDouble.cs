@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>One call a test double received: the member's name and its arguments.</summary>
 public sealed record PlatformCall(string Member, IReadOnlyList<object?> Arguments)

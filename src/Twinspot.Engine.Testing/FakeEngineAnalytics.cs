@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>Keeps every event it received.</summary>
 public sealed class FakeEngineAnalytics : RecordingDouble, IEngineAnalytics

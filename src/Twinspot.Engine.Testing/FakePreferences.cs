@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>
 /// Preferences in memory. <see cref="Saved"/> is what the last successful <see cref="Save"/> wrote;

@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>Keeps the channels and the schedule; <see cref="DeliverDue"/> shows what is due by a given time.</summary>
 public sealed class FakeLocalNotifications : RecordingDouble, ILocalNotifications

@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>Keeps events, flushes, user-profile updates and revenue reports.</summary>
 public sealed class FakeAppAnalytics : RecordingDouble, IAppAnalytics

@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>Application information a test sets freely.</summary>
 public sealed class FakeApplicationInfo : IApplicationInfo

@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 public sealed record AttributionEvent(string Name, IReadOnlyDictionary<string, string> Values);
 

@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 public readonly record struct Vibration(int Milliseconds, int Amplitude);
 

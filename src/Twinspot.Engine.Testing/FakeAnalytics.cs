@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>One analytics event as the service received it; the parameters are a copy.</summary>
 public sealed record AnalyticsEvent(string Name, IReadOnlyDictionary<string, object?> Parameters)

@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>Keeps the last text copied; <see cref="Succeeds"/> makes the copy fail.</summary>
 public sealed class FakeClipboard : RecordingDouble, IClipboard

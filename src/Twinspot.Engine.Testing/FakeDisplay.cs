@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>Display settings that are only remembered; every change is recorded.</summary>
 public sealed class FakeDisplay : RecordingDouble, IDisplay

@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>Keeps the addresses it was asked to open.</summary>
 public sealed class FakeUrlOpener : RecordingDouble, IUrlOpener

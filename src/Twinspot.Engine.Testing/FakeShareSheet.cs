@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>
 /// Keeps every share request. A sheet stays open until the test calls <see cref="Complete"/>, unless

@@ -1,4 +1,6 @@
-namespace Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Engine.Testing;
 
 /// <summary>
 /// Counts requests to leave the foreground. Subscribe to <see cref="Sent"/> to play what the host

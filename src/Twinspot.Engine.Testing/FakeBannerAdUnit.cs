@@ -1,6 +1,7 @@
 using Twinspot.Engine.Mathematics;
+using Twinspot.Engine.Platform;
 
-namespace Twinspot.Engine.Platform.Doubles;
+namespace Twinspot.Engine.Testing;
 
 /// <summary>A banner whose state a test reads: created, colour, shown or hidden, destroyed.</summary>
 public sealed class FakeBannerAdUnit : RecordingDouble, IBannerAdUnit
