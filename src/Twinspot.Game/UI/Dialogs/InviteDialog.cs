@@ -1,4 +1,5 @@
 using Twinspot.Engine.UI;
+using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Game;
 using Twinspot.Game.Game.Effects;
@@ -30,12 +31,13 @@ public class InviteDialog : ModalDialog
     /// <summary>A share sheet opened from here is open.</summary>
     public bool inviteStarted;
 
-    public static InviteDialog? Instance { get; private set; }
+    private static readonly InstanceSlot<InviteDialog> _instance = new();
+    public static InviteDialog? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        _instance.Register(this);
         GameScreens.Invite = this;
         if (Loc.Instance != null && inviteText != null)
             inviteText.Text = Loc.Get(StringName.Invite) ?? "";
@@ -66,8 +68,7 @@ public class InviteDialog : ModalDialog
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
         if (GameScreens.Invite == this)
             GameScreens.Invite = null;
     }
