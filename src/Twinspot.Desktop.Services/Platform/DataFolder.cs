@@ -12,7 +12,6 @@ namespace Twinspot.Desktop.Services.Platform;
 public sealed class DataFolder
 {
     public const string FolderName = "twinspot";
-    public const string OverrideOption = "--data-dir";
 
     private readonly StringComparison _comparison;
 
@@ -24,44 +23,6 @@ public sealed class DataFolder
 
     /// <summary>Full path of the folder.</summary>
     public string Path { get; }
-
-    /// <summary>
-    /// The folder for this run: the <c>--data-dir</c> argument when given, else the platform's default.
-    /// <paramref name="environment"/> reads environment variables (the process environment by default).
-    /// </summary>
-    public static DataFolder Resolve(IReadOnlyList<string> args, Func<string, string?>? environment = null, string? platform = null,
-        Log? log = null)
-    {
-        platform ??= DesktopPlatform.Current;
-        var chosen = FindOverride(args, log);
-        return new DataFolder(chosen ?? DefaultPath(environment ?? DesktopPlatform.ProcessEnvironment, platform, log), platform);
-    }
-
-    /// <summary>The value of <c>--data-dir PATH</c> or <c>--data-dir=PATH</c> (the last one given), or null.</summary>
-    public static string? FindOverride(IReadOnlyList<string> args, Log? log = null)
-    {
-        string? found = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (arg == OverrideOption)
-            {
-                if (i + 1 < args.Count && !string.IsNullOrWhiteSpace(args[i + 1]))
-                    found = args[++i];
-                else
-                    log?.Warning($"Option <{OverrideOption}> needs a folder; the default data folder is used");
-            }
-            else if (arg.StartsWith(OverrideOption + "=", StringComparison.Ordinal))
-            {
-                var value = arg[(OverrideOption.Length + 1)..];
-                if (string.IsNullOrWhiteSpace(value))
-                    log?.Warning($"Option <{OverrideOption}> needs a folder; the default data folder is used");
-                else
-                    found = value;
-            }
-        }
-        return found;
-    }
 
     /// <summary>The platform's per-user data folder for the game.</summary>
     public static string DefaultPath(Func<string, string?> environment, string platform, Log? log = null)

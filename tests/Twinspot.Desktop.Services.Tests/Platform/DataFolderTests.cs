@@ -1,4 +1,3 @@
-using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 using Twinspot.Desktop.Services.Platform;
 
@@ -17,46 +16,17 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "/xdg", "/home/ann", "/xdg/twinspot")]
-    [InlineData("", null, "/home/ann", "/home/ann/.local/share/twinspot")]
-    [InlineData("", "", "/home/ann", "/home/ann/.local/share/twinspot")]
-    [InlineData("", "relative/data", "/home/ann", "/home/ann/.local/share/twinspot")]
-    [InlineData("--data-dir /srv/saves", "/xdg", "/home/ann", "/srv/saves")]
-    [InlineData("--data-dir=/srv/saves", null, "/home/ann", "/srv/saves")]
-    [InlineData("--fullscreen --data-dir /a --data-dir /b", "/xdg", "/home/ann", "/b")]
-    [InlineData("--data-dir", "/xdg", "/home/ann", "/xdg/twinspot")]
-    [InlineData("--data-dir=", "/xdg", "/home/ann", "/xdg/twinspot")]
-    [InlineData("--data-directory /x", "/xdg", "/home/ann", "/xdg/twinspot")]
-    public void Linux_folder_comes_from_the_option_then_xdg_data_home_then_home(string args, string? xdg, string home, string expected)
+    [InlineData("/xdg", "/home/ann", "/xdg/twinspot")]
+    [InlineData(null, "/home/ann", "/home/ann/.local/share/twinspot")]
+    [InlineData("", "/home/ann", "/home/ann/.local/share/twinspot")]
+    [InlineData("relative/data", "/home/ann", "/home/ann/.local/share/twinspot")]
+    public void Linux_folder_comes_from_xdg_data_home_then_home(string? xdg, string home, string expected)
     {
         var variables = new List<(string, string)> { ("HOME", home) };
         if (xdg != null)
             variables.Add(("XDG_DATA_HOME", xdg));
 
-        var folder = DataFolder.Resolve(args.Split(' ', StringSplitOptions.RemoveEmptyEntries), Environment([.. variables]),
-            PlatformNames.Linux);
-
-        Assert.Equal(expected, folder.Path);
-    }
-
-    [Fact]
-    public void An_option_without_a_folder_is_reported()
-    {
-        var log = new Log();
-        var sink = new MemoryLogSink();
-        log.AddSink(sink);
-
-        DataFolder.Resolve(["--data-dir"], Environment(("HOME", "/home/ann")), PlatformNames.Linux, log);
-
-        Assert.True(sink.Contains("<--data-dir>", LogLevel.Warning));
-    }
-
-    [Fact]
-    public void A_relative_option_is_taken_from_the_current_folder()
-    {
-        var folder = DataFolder.Resolve(["--data-dir", "saves"], Environment(("HOME", "/home/ann")), PlatformNames.Linux);
-
-        Assert.Equal(Path.GetFullPath("saves"), folder.Path);
+        Assert.Equal(expected, DataFolder.DefaultPath(Environment([.. variables]), PlatformNames.Linux));
     }
 
     [Theory]
@@ -64,9 +34,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(PlatformNames.MacOS, "HOME", "/Users/ann", "/Users/ann/Library/Application Support/Twinspot")]
     public void Other_systems_use_their_own_per_user_folder(string platform, string variable, string value, string expected)
     {
-        var folder = DataFolder.Resolve([], Environment((variable, value)), platform);
-
-        Assert.Equal(expected, folder.Path);
+        Assert.Equal(expected, DataFolder.DefaultPath(Environment((variable, value)), platform));
     }
 
     [Fact]
