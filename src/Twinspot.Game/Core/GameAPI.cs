@@ -16,10 +16,7 @@ public class GameAPI : Component
 
     protected override void OnCreated() => _instance.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>The profile's next level, or a random replay once every level is complete.</summary>
     public void OnPlay()

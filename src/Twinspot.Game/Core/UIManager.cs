@@ -35,10 +35,7 @@ public class UIManager : Component
         _instance.Register(this, "UIManager::Instance already created");
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public void Block(bool showLoader)
     {

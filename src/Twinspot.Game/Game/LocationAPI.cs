@@ -66,10 +66,7 @@ public class LocationAPI : Component
         GameScreens.Loose?.CloseNow();
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public void BeforeWin() => BeforeWinEvent?.Invoke();
 

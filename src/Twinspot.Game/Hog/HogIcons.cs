@@ -21,10 +21,7 @@ public class HogIcons : Component
             _Sprites[sprite.Name] = sprite;
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public Sprite? Get(string key)
     {

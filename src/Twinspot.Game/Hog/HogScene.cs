@@ -57,10 +57,7 @@ public class HogScene : Component
         _instance.Register(this, "HogScene already exits");
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public void Generate()
     {

@@ -26,10 +26,7 @@ public partial class Localization : Component
         _Strings = LocalizedString.CreateDictionary(Strings);
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>Called when the language changes; the table needs no work.</summary>
     public static void Initialize()

@@ -20,10 +20,7 @@ public partial class AppMetricaManager : Component
 
     protected override void OnCreated() => _instance.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public static void ReportUserProfileUpdate(string key, string value) => Report([UserProfileAttribute.String(key, value)]);
 

@@ -31,10 +31,7 @@ public class FacebookManager : Component
         Initialize();
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     protected override void OnApplicationPause(bool paused)
     {

@@ -30,10 +30,7 @@ public class NativeShareManager : Component
 
     protected override void OnCreated() => _instance.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>Captures the screen once the current frame is drawn and shares it.</summary>
     public static void TakeSSAndShare()

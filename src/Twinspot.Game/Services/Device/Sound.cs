@@ -48,10 +48,7 @@ public class Sound : Component
             GameLog.Error("Wrong clip count: " + (int)SoundName.Count);
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public static void Play(SoundName name)
     {

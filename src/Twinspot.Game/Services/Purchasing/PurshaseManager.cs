@@ -49,10 +49,7 @@ public class PurshaseManager : Component
 
     protected override void OnCreated() => _instance.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>Registers every configured product with the store and starts it; the answer comes later.</summary>
     public void InitializePurchasing()

@@ -29,10 +29,7 @@ public class BlackDialog : Dialog
         DialogHide();
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     protected override void Update() => _Updated = true;
 

@@ -28,10 +28,7 @@ public class BlockDialog : Dialog
         DialogHide();
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public override void Show()
     {

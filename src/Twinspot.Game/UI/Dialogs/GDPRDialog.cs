@@ -32,10 +32,7 @@ public class GDPRDialog : ModalDialog
         _instance.Register(this);
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>No back key here: consent is given or refused with the dialog's own buttons.</summary>
     protected override void Update()

@@ -20,10 +20,7 @@ public class LoaderDialog : Dialog, ILoadingOverlay
         DialogHide();
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public override void Show()
     {

@@ -68,10 +68,7 @@ public class MessageBoxDialog : Dialog
         InputBlock.Unblock();
     }
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>
     /// Shows the box. An empty title or OK text keeps the caption shown before; a box shown again before

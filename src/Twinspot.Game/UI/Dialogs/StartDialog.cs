@@ -32,10 +32,7 @@ public class StartDialog : Dialog
 
     protected override void OnStarted() => Show();
 
-    protected override void OnDestroyed()
-    {
-        _instance.Unregister(this);
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public override void Show()
     {
