@@ -59,18 +59,14 @@ public static class DesktopApp
         var engine = new GameEngine(new AssetStore(assetsRoot));
         engine.Log.AddSink(consoleLog);
         engine.Log.AddSink(session);
-        try
-        {
-            GameScenes.RegisterGame(engine, options.Debug);
-        }
-        catch (ContentException e)
-        {
-            stderr.WriteLine($"twinspot: the shipped file {e.File} cannot be used: {e.Fault}");
+        // The usual start reads the shipped content on a worker while the window opens; a scene asked
+        // for by name is checked against the registered ones before any window opens.
+        var content = options.Scene == null ? Task.Run(() => GameScenes.LoadContent(engine.Assets)) : null;
+        if (content == null && !TryRegister(engine, () => GameScenes.LoadContent(engine.Assets), options, stderr))
             return ExitFailure;
-        }
 
         var scene = options.Scene ?? DefaultScene;
-        var loadsScene = engine.Scenes.IsRegistered(scene);
+        var loadsScene = content != null || engine.Scenes.IsRegistered(scene);
         if (!loadsScene && scene != BackendCheckScene)
         {
             stderr.Write(SceneList.Unknown(scene, engine.Scenes.RegisteredNames.Append(BackendCheckScene)));
@@ -112,6 +108,8 @@ public static class DesktopApp
         run.Renderer = host.GraphicsRenderer;
         session.WriteHeader(run.HeaderLine());
         if (!opened)
+            return ExitFailure;
+        if (content != null && !TryRegister(engine, () => content.GetAwaiter().GetResult(), options, stderr))
             return ExitFailure;
         if (session.FilePath != null)
             engine.Log.Info($"Session log <{session.FilePath}>");
@@ -161,6 +159,20 @@ public static class DesktopApp
         catch (Exception e)
         {
             stderr.WriteLine($"twinspot: closing after the crash failed too: {e.Message}");
+        }
+    }
+
+    private static bool TryRegister(GameEngine engine, Func<ShippedContent> content, CommandLineOptions options, TextWriter stderr)
+    {
+        try
+        {
+            GameScenes.RegisterGame(engine, content(), options.Debug);
+            return true;
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"twinspot: the shipped file {e.File} cannot be used: {e.Fault}");
+            return false;
         }
     }
 }

@@ -71,7 +71,8 @@ public class ProcessEndTests
             while (!Errors.Contains(text, StringComparison.Ordinal))
             {
                 if (clock.Elapsed > Timeout || Process.HasExited)
-                    Assert.Fail($"The program never logged <{text}>; standard error:\n{Errors}");
+                    Assert.Fail($"The program never logged <{text}>" +
+                                (Process.HasExited ? $" and ended with status {Process.ExitCode}" : "") + $"; standard error:\n{Errors}");
                 Thread.Sleep(100);
             }
         }

@@ -4,6 +4,7 @@ using Twinspot.Engine.Input;
 using Twinspot.Engine.Raylib.Hosting;
 using Twinspot.Engine.Raylib.Input;
 using RlKey = Raylib_cs.KeyboardKey;
+using RlPadButton = Raylib_cs.GamepadButton;
 
 namespace Twinspot.Desktop.Tests;
 
@@ -41,6 +42,8 @@ public class KeyMappingTests
     [InlineData(RlKey.F12, KeyCode.F12)]
     [InlineData(RlKey.Equal, KeyCode.Plus)]
     [InlineData(RlKey.KpSubtract, KeyCode.Minus)]
+    [InlineData(RlKey.KpAdd, KeyCode.Plus)]
+    [InlineData(RlKey.Kp0, KeyCode.Alpha0)]
     [InlineData(RlKey.RightControl, KeyCode.RightControl)]
     [InlineData(RlKey.CapsLock, KeyCode.None)]
     public void Keyboard_keys_map_to_engine_keys(RlKey key, KeyCode expected) => Assert.Equal(expected, KeyMapping.ToKeyCode(key));
@@ -53,6 +56,36 @@ public class KeyMappingTests
 
         Assert.Empty(missing);
     }
+}
+
+public class GamepadMappingTests
+{
+    [Theory]
+    [InlineData(RlPadButton.RightFaceDown, GamepadButton.A)]
+    [InlineData(RlPadButton.RightFaceRight, GamepadButton.B)]
+    [InlineData(RlPadButton.MiddleRight, GamepadButton.Start)]
+    [InlineData(RlPadButton.LeftFaceDown, GamepadButton.DpadDown)]
+    [InlineData(RlPadButton.LeftTrigger1, GamepadButton.LeftShoulder)]
+    [InlineData(RlPadButton.Unknown, null)]
+    public void Gamepad_buttons_map_to_engine_buttons(RlPadButton button, GamepadButton? expected) =>
+        Assert.Equal(expected, GamepadMapping.ToButton(button));
+
+    [Fact]
+    public void Every_engine_gamepad_button_and_axis_is_read()
+    {
+        Assert.Equal(Enum.GetValues<GamepadButton>().ToHashSet(), GamepadMapping.Buttons.Select(b => b.Code).ToHashSet());
+        Assert.Equal(Enum.GetValues<GamepadAxis>().ToHashSet(), GamepadMapping.Axes.Select(a => a.Code).ToHashSet());
+    }
+
+    [Theory]
+    [InlineData(GamepadAxis.LeftX, 0.5f, 0.5f)]
+    [InlineData(GamepadAxis.LeftY, 0.5f, -0.5f)] // the window's sticks point down, the engine's up
+    [InlineData(GamepadAxis.RightY, -1f, 1f)]
+    [InlineData(GamepadAxis.RightTrigger, -1f, 0f)] // a trigger at rest
+    [InlineData(GamepadAxis.LeftTrigger, 1f, 1f)]
+    [InlineData(GamepadAxis.LeftTrigger, 0f, 0.5f)]
+    public void Axis_readings_become_engine_values(GamepadAxis axis, float raw, float expected) =>
+        Assert.Equal(expected, GamepadMapping.AxisValue(axis, raw), 5);
 }
 
 public class MousePointerTests

@@ -39,6 +39,7 @@ public class WholePackTests : IDisposable
             count = DataBase.MetagameConfig.Levels.Count;
             var scene = HogScene.Instance!;
             Assert.True(scene.TotalItems > 0, $"level {levels + 1} has no differences");
+            AssertTheSceneStays(scene, levels + 1);
             foreach (var pair in scene.UIItems.Where(p => p != null).ToList())
                 pair!.Pick();
             bool Settled() => UIManager.Instance is { Blocked: false };
@@ -61,5 +62,17 @@ public class WholePackTests : IDisposable
         Assert.Equal(levels, run.EngineEvents().Count(e => e == "level_completed"));
         // Finding every difference at once ends the second level's zoom tutorial with nothing left to point at.
         Assert.Equal(Array.Empty<string>(), run.Host.LogSink.Messages(LogLevel.Error).Where(m => m != "No items to hint").ToArray());
+    }
+
+    /// <summary>Every Item shows in the first copy, and the second copy keeps at least half of them.</summary>
+    private static void AssertTheSceneStays(HogScene scene, int level)
+    {
+        static List<HogGroup> Items(HogWorld world) => world.Groups.Where(g => g.GroupType == PhotoshopHog.GroupType.Item).ToList();
+        var first = Items(scene.World!);
+        var second = Items(scene.World2!);
+        var hidden = first.Where(g => !g.SceneObject.ActiveSelf).Select(g => g.Name).ToList();
+        Assert.True(hidden.Count == 0, $"level {level} hides {string.Join(", ", hidden)} in both copies");
+        int shown = second.Count(g => g.SceneObject.ActiveSelf);
+        Assert.True(shown * 2 >= first.Count, $"level {level} shows only {shown} of its {first.Count} items in the second copy");
     }
 }

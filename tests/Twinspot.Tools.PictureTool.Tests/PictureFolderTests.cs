@@ -29,7 +29,7 @@ public class PictureFolderTests
     public void ImportedFolderIsValid()
     {
         using var temp = new TempFolder();
-        string folder = ImportFixture(temp, SvgFixture.Item("cup", 1, 10, 10) + SvgFixture.Item("spoon", 2, 200, 10));
+        string folder = ImportFixture(temp, SvgFixture.Item("cup", 1, 10, 10) + SvgFixture.Item("spoon", 2, 200, 10, 36, 20));
 
         var report = PictureValidator.Validate(folder);
 
@@ -103,8 +103,8 @@ public class PictureFolderTests
     public void ValidateWarnsAboutItemsSharingHitPixelsAndMissingShadows()
     {
         using var temp = new TempFolder();
-        string folder = ImportFixture(temp, SvgFixture.Item("cup", 1, 100, 100) + SvgFixture.Item("saucer", 2, 110, 110)
-            + """<g data-group="item" id="fly" data-difficulty="4"><g data-layer="image"><rect x="900" y="900" width="4" height="4"/></g></g>""");
+        string folder = ImportFixture(temp, SvgFixture.Item("cup", 1, 100, 100) + SvgFixture.Item("saucer", 2, 110, 110, 36, 24)
+            + """<g data-group="item" id="fly" data-difficulty="4"><g data-layer="image"><rect x="900" y="900" width="40" height="14"/></g></g>""");
 
         var report = PictureValidator.Validate(folder);
 

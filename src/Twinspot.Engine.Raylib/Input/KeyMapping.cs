@@ -40,6 +40,7 @@ public static class KeyMapping
             (RlKey.KpAdd, KeyCode.Plus),
             (RlKey.Minus, KeyCode.Minus),
             (RlKey.KpSubtract, KeyCode.Minus),
+            (RlKey.Kp0, KeyCode.Alpha0),
         };
         for (var i = 0; i < 12; i++)
             list.Add((RlKey.F1 + i, KeyCode.F1 + i));

@@ -5,7 +5,7 @@ using RlMouseButton = Raylib_cs.MouseButton;
 
 namespace Twinspot.Engine.Raylib.Input;
 
-/// <summary>Reads the window's keyboard, mouse and wheel each frame and queues them into the engine's input.</summary>
+/// <summary>Reads the window's keyboard, mouse, wheel and first gamepad each frame and queues them into the engine's input.</summary>
 public sealed class RaylibInput
 {
     /// <summary>Zoom axis units per wheel notch.</summary>
@@ -13,6 +13,7 @@ public sealed class RaylibInput
 
     private readonly MousePointer _mouse = new();
     private readonly HashSet<RlKey> _pressed = new();
+    private bool _gamepad;
 
     /// <summary>True when the key went down since the previous frame, however briefly.</summary>
     public bool WasPressed(RlKey key) => _pressed.Contains(key);
@@ -51,11 +52,40 @@ public sealed class RaylibInput
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0f)
             input.QueueWheel(wheel * WheelAxisPerNotch);
+        PollGamepad(input);
+    }
+
+    private void PollGamepad(InputState input)
+    {
+        const int pad = 0;
+        var available = RL.IsGamepadAvailable(pad);
+        if (available != _gamepad)
+        {
+            _gamepad = available;
+            input.QueueGamepadConnected(available);
+        }
+        if (!available)
+            return;
+        foreach (var (button, code) in GamepadMapping.Buttons)
+        {
+            if (RL.IsGamepadButtonPressed(pad, button))
+                input.QueueGamepadButton(code, true);
+            if (RL.IsGamepadButtonReleased(pad, button))
+                input.QueueGamepadButton(code, false);
+        }
+        foreach (var (axis, code) in GamepadMapping.Axes)
+            input.QueueGamepadAxis(code, GamepadMapping.AxisValue(code, RL.GetGamepadAxisMovement(pad, axis)));
     }
 
     public void ReleaseAll(InputState input)
     {
         _mouse.Cancel(input);
+        if (_gamepad)
+        {
+            // Reported again, with fresh presses, once the window is back.
+            _gamepad = false;
+            input.QueueGamepadConnected(false);
+        }
         foreach (var (key, code) in KeyMapping.Pairs)
             if (RL.IsKeyDown(key))
                 input.QueueKey(code, false);

@@ -35,6 +35,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private readonly HashSet<string> _reportedErrors = new(StringComparer.Ordinal);
     private FontAtlas?[] _glyphAtlases = new FontAtlas?[256];
     private Rect? _scissor;
+    private CompiledShader? _runningShader;
+    private Color32? _emittedColor;
     private int _screenHeight;
     private bool _disposed;
 
@@ -53,6 +55,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public IList<string> FallbackFontPaths => _fonts.FallbackPaths;
 
     public int FramesPresented { get; private set; }
+
+    /// <summary>
+    /// Sends every triangle on its own, each shadow command in a shader run of its own: the plain
+    /// way of drawing, which the merged quads and shader runs must match pixel for pixel.
+    /// </summary>
+    internal bool Unbatched { get; set; }
 
     /// <summary>Textures currently held on the GPU.</summary>
     public int UploadedTextureCount => _textures.Count;
@@ -110,6 +118,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
+        _runningShader = null;
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
@@ -185,14 +194,22 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         CompiledShader? shader = null;
         if (material?.Shader is { Length: > 0 } name)
             shader = Shaders.Get(name);
+        // The multiply program reads nothing from the material, so a run of shadows shares one shader run.
+        var sharedRun = false;
         if (shader == null && command.Blend == EngineBlend.Multiply)
+        {
             shader = Shaders.Get(BuiltInShaders.MultiplyName);
+            sharedRun = !Unbatched;
+        }
 
+        if (_runningShader != null && (_runningShader != shader || !sharedRun))
+            EndShaderRun();
         ApplyBlend(command.Blend);
-        if (shader != null)
+        if (shader != null && _runningShader == null)
         {
             RL.BeginShaderMode(shader.Shader);
             shader.Apply(material, texture?.Width ?? 1, texture?.Height ?? 1);
+            _runningShader = shader;
         }
 
         var tint = material != null ? Color32.From(material.Color) : Color32.White;
@@ -204,30 +221,49 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             var triangles = Math.Min(TrianglesPerBatch, (end - i) / 3);
             BeginQuads(textureId, triangles * 4);
-            for (var t = 0; t < triangles; t++, i += 3)
+            var last = i + triangles * 3;
+            _emittedColor = null;
+            while (i + 2 < last)
             {
                 int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                if ((uint)a >= (uint)vertices.Length || (uint)b >= (uint)vertices.Length || (uint)c >= (uint)vertices.Length)
+                if (!Exists(a, vertices) || !Exists(b, vertices) || !Exists(c, vertices))
                 {
                     ReportOnce("A triangle refers to a vertex that does not exist", null);
+                    i += 3;
                     continue;
                 }
-                // A triangle is sent as a quad whose last corner repeats the third.
                 EmitVertex(vertices[a], tint);
                 EmitVertex(vertices[b], tint);
                 EmitVertex(vertices[c], tint);
-                EmitVertex(vertices[c], tint);
+                // Two triangles (a, b, c) and (a, c, d) are the quad (a, b, c, d), which the batcher
+                // splits the same way; a lone triangle is a quad whose last corner repeats the third.
+                if (!Unbatched && i + 5 < last && indices[i + 3] == a && indices[i + 4] == c && Exists(indices[i + 5], vertices))
+                {
+                    EmitVertex(vertices[indices[i + 5]], tint);
+                    i += 6;
+                }
+                else
+                {
+                    EmitVertex(vertices[c], tint);
+                    i += 3;
+                }
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
 
-        if (shader != null)
-        {
-            // The next command may set other values on the same program.
-            Rlgl.DrawRenderBatchActive();
-            RL.EndShaderMode();
-        }
+        // Other programs may take values from the next command's material.
+        if (_runningShader != null && !sharedRun)
+            EndShaderRun();
+    }
+
+    private static bool Exists(int index, ReadOnlySpan<RenderVertex> vertices) => (uint)index < (uint)vertices.Length;
+
+    private void EndShaderRun()
+    {
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
+        _runningShader = null;
     }
 
     private void EmitVertex(in RenderVertex v, Color32 tint)
@@ -235,7 +271,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var c = v.Color;
         if (tint != Color32.White)
             c = new Color32(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tint.A));
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // The batcher keeps the colour for the vertices that follow, so an unchanged one is not sent again.
+        if (Unbatched || _emittedColor != c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            _emittedColor = c;
+        }
         // Engine textures are stored top row first but addressed from the bottom.
         Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, _screenHeight - v.Position.Y);
@@ -243,6 +284,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private void DrawText(RenderList list, in RenderCommand command)
     {
+        if (_runningShader != null)
+            EndShaderRun();
         ApplyBlend(EngineBlend.Alpha);
         var glyphs = list.Glyphs;
         var end = Math.Min(command.GlyphStart + command.GlyphCount, glyphs.Length);

@@ -107,15 +107,18 @@ internal sealed class FontAtlas : IDisposable
                 entries[i] = new AtlasGlyph(g.OffsetX, g.OffsetY, x, y, g.Image.Width, g.Image.Height);
                 index[g.Value] = i;
             }
+            // Text is mostly drawn smaller than the base size; mipmaps keep thin strokes from breaking up.
+            // They are made here rather than by the driver, which on a software renderer costs far more.
+            var (chain, levels) = AtlasMipmaps.Chain(pixels, packing.Width, packing.Height);
             Texture2D texture;
-            fixed (byte* px = pixels)
+            fixed (byte* px = chain)
             {
                 var image = new Image
                 {
                     Data = px,
                     Width = packing.Width,
                     Height = packing.Height,
-                    Mipmaps = 1,
+                    Mipmaps = levels,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 texture = RL.LoadTextureFromImage(image);
@@ -130,8 +133,6 @@ internal sealed class FontAtlas : IDisposable
                 RL.UnloadTexture(_texture);
             _texture = texture;
             _hasFont = true;
-            // Text is mostly drawn smaller than the base size; mipmaps keep thin strokes from breaking up.
-            RL.GenTextureMipmaps(ref _texture);
             RL.SetTextureFilter(_texture, RlTextureFilter.Trilinear);
             Rlgl.TextureParameters(_texture.Id, MipmapBiasRatio, MipmapBiasPercent);
             _glyphs = entries;

@@ -5,19 +5,25 @@ namespace Twinspot.Engine.Animation;
 /// <summary>Raises notifications one handler at a time, so a failing handler is logged and the rest still run.</summary>
 internal static class Handlers
 {
-    public static void Raise<T>(Action<T>? handlers, T argument, Log log, string what)
+    /// <summary>
+    /// Calls each handler with <paramref name="argument"/>; a failing one is logged as
+    /// "{what} of {kind} &lt;{name}&gt; on &lt;{owner}&gt; handler failed", and the others still run.
+    /// Allocates nothing unless one fails.
+    /// </summary>
+    public static void Raise<T>(Action<T>? handlers, T argument, Log log, string what, string name, string owner, string? kind = null)
     {
         if (handlers == null)
             return;
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {
-                ((Action<T>)d)(argument);
+                d(argument);
             }
             catch (Exception e)
             {
-                log.Error($"{what} handler failed: {e}");
+                var of = kind == null ? "" : kind + " ";
+                log.Error($"{what} of {of}<{name}> on <{owner}> handler failed: {e}");
             }
         }
     }

@@ -173,8 +173,7 @@ public sealed class AssetStore
             foreach (var entry in _cache.Values)
                 entry.Strong = null;
         }
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        // One full collection tells which assets nothing holds: assets have no finalizers to wait for.
         GC.Collect();
         var dropped = 0;
         lock (_cache)

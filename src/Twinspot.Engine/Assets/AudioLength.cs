@@ -55,7 +55,21 @@ internal static class AudioLength
         throw new InvalidDataException("it has no data chunk");
     }
 
+    /// <summary>
+    /// Seconds of an Ogg Vorbis stream: the granule position of its last page over the sample rate of
+    /// its identification header, both read without decoding. A file those two pages do not settle (a
+    /// chained stream, a damaged end) is walked page by page.
+    /// </summary>
     public static float Ogg(Stream stream)
+    {
+        if (stream.CanSeek && OggFromHeaders(stream) is { } seconds)
+            return seconds;
+        if (stream.CanSeek)
+            stream.Seek(0, SeekOrigin.Begin);
+        return OggByPages(stream);
+    }
+
+    private static float OggByPages(Stream stream)
     {
         try
         {
@@ -73,6 +87,86 @@ internal static class AudioLength
         {
             throw new InvalidDataException($"it is not a readable Ogg Vorbis file ({e.Message})", e);
         }
+    }
+
+    private const int OggHeaderSize = 27;
+    private const int MaxOggPage = OggHeaderSize + 255 + 255 * 255;
+
+    private static float? OggFromHeaders(Stream stream)
+    {
+        // The first page holds the identification header: "\x01vorbis", version, channels, sample rate.
+        Span<byte> first = stackalloc byte[OggHeaderSize + 255 + 30];
+        var read = stream.ReadAtLeast(first, first.Length, throwOnEndOfStream: false);
+        if (read < OggHeaderSize || !first[..4].SequenceEqual("OggS"u8))
+            return null;
+        var serial = BinaryPrimitives.ReadUInt32LittleEndian(first[14..]);
+        var segments = first[26];
+        var packet = OggHeaderSize + segments;
+        if (read < packet + 16 || first[packet] != 1 || !first.Slice(packet + 1, 6).SequenceEqual("vorbis"u8))
+            return null;
+        var channels = first[packet + 11];
+        var rate = BinaryPrimitives.ReadUInt32LittleEndian(first[(packet + 12)..]);
+        if (channels == 0 || rate == 0)
+            return null;
+
+        // The last page of the stream, found from the end and checked by its CRC.
+        var length = stream.Length;
+        var tailSize = (int)Math.Min(length, MaxOggPage);
+        var tail = new byte[tailSize];
+        stream.Seek(length - tailSize, SeekOrigin.Begin);
+        if (stream.ReadAtLeast(tail, tailSize, throwOnEndOfStream: false) < tailSize)
+            return null;
+        for (var at = tailSize - OggHeaderSize; at >= 0; at--)
+        {
+            if (tail[at] != (byte)'O' || !tail.AsSpan(at, 4).SequenceEqual("OggS"u8) || !IsWholePage(tail, at, out var end) || end != tailSize)
+                continue;
+            var page = tail.AsSpan(at);
+            if ((page[5] & 4) == 0 || BinaryPrimitives.ReadUInt32LittleEndian(page[14..]) != serial)
+                return null;
+            var granule = BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
+            return granule < 0 ? null : (float)(granule / (double)rate);
+        }
+        return null;
+    }
+
+    /// <summary>Whether a page with a correct CRC starts at <paramref name="at"/>; <paramref name="end"/> is where it ends.</summary>
+    private static bool IsWholePage(byte[] data, int at, out int end)
+    {
+        end = 0;
+        if (at + OggHeaderSize > data.Length)
+            return false;
+        var segments = data[at + 26];
+        var body = 0;
+        if (at + OggHeaderSize + segments > data.Length)
+            return false;
+        for (var i = 0; i < segments; i++)
+            body += data[at + OggHeaderSize + i];
+        end = at + OggHeaderSize + segments + body;
+        if (end > data.Length)
+            return false;
+        var expected = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(at + 22));
+        var crc = 0u;
+        for (var i = at; i < end; i++)
+        {
+            var b = i >= at + 22 && i < at + 26 ? (byte)0 : data[i];
+            crc = (crc << 8) ^ OggCrc[(byte)(crc >> 24) ^ b];
+        }
+        return crc == expected;
+    }
+
+    private static readonly uint[] OggCrc = BuildOggCrc();
+
+    private static uint[] BuildOggCrc()
+    {
+        var table = new uint[256];
+        for (var i = 0u; i < 256; i++)
+        {
+            var r = i << 24;
+            for (var k = 0; k < 8; k++)
+                r = (r & 0x80000000) != 0 ? (r << 1) ^ 0x04C11DB7 : r << 1;
+            table[i] = r;
+        }
+        return table;
     }
 
     private static void Skip(Stream stream, long bytes)

@@ -101,11 +101,11 @@ public sealed class AudioSystem
         }
     }
 
-    internal void StopVoice(int voice) => Guard(d => d.Stop(voice), "stop");
-    internal void StopVoiceOn(IAudioDevice device, int voice) => Guard(_ => device.Stop(voice), "stop");
-    internal void PauseVoice(int voice) => Guard(d => d.Pause(voice), "pause");
-    internal void ResumeVoice(int voice) => Guard(d => d.Resume(voice), "resume");
-    internal void SetVoiceVolume(int voice, float volume) => Guard(d => d.SetVolume(voice, volume), "set the volume of");
+    internal void StopVoice(int voice) => Call(_device, VoiceCall.Stop, voice);
+    internal void StopVoiceOn(IAudioDevice device, int voice) => Call(device, VoiceCall.Stop, voice);
+    internal void PauseVoice(int voice) => Call(_device, VoiceCall.Pause, voice);
+    internal void ResumeVoice(int voice) => Call(_device, VoiceCall.Resume, voice);
+    internal void SetVoiceVolume(int voice, float volume) => Call(_device, VoiceCall.SetVolume, voice, volume);
 
     internal bool IsVoicePlaying(int voice)
     {
@@ -137,14 +137,44 @@ public sealed class AudioSystem
 
     internal void Warn(string message) => _engine.Log.Warning(message);
 
-    private void Guard(Action<IAudioDevice> call, string what)
+    private enum VoiceCall
+    {
+        Stop,
+        Pause,
+        Resume,
+        SetVolume,
+    }
+
+    // A switch rather than a delegate, so that calls made every frame (volumes) allocate nothing.
+    private void Call(IAudioDevice device, VoiceCall call, int voice, float volume = 0f)
     {
         try
         {
-            call(_device);
+            switch (call)
+            {
+                case VoiceCall.Stop:
+                    device.Stop(voice);
+                    break;
+                case VoiceCall.Pause:
+                    device.Pause(voice);
+                    break;
+                case VoiceCall.Resume:
+                    device.Resume(voice);
+                    break;
+                default:
+                    device.SetVolume(voice, volume);
+                    break;
+            }
         }
         catch (Exception e)
         {
+            var what = call switch
+            {
+                VoiceCall.Stop => "stop",
+                VoiceCall.Pause => "pause",
+                VoiceCall.Resume => "resume",
+                _ => "set the volume of",
+            };
             _engine.Log.Error($"Audio device failed to {what} a voice: {e.Message}");
         }
     }

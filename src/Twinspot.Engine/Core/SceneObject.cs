@@ -37,8 +37,9 @@ public sealed class SceneObject
     public void SetLayerRecursively(int layer)
     {
         Layer = layer;
-        foreach (var child in Transform.Children)
-            child.SceneObject.SetLayerRecursively(layer);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.SetLayerRecursively(layer);
     }
 
     public bool IsDestroyed { get; internal set; }
@@ -131,9 +132,11 @@ public sealed class SceneObject
         var own = GetComponent<T>();
         if (own != null)
             return own;
-        foreach (var child in Transform.Children)
+        // Indexed loops here and below: a foreach over the read-only list would box its enumerator on every call.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null)
                 return found;
         }
@@ -145,8 +148,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy)
             return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

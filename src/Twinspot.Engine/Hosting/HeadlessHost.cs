@@ -122,6 +122,32 @@ public sealed class HeadlessHost
         Step();
     }
 
+    public void GamepadDown(GamepadButton button)
+    {
+        if (!Engine.Input.GamepadConnected)
+            Engine.Input.QueueGamepadConnected(true);
+        Engine.Input.QueueGamepadButton(button, true);
+    }
+
+    public void GamepadUp(GamepadButton button) => Engine.Input.QueueGamepadButton(button, false);
+
+    /// <summary>Presses and releases a gamepad button over two frames.</summary>
+    public void PressGamepad(GamepadButton button)
+    {
+        GamepadDown(button);
+        Step();
+        GamepadUp(button);
+        Step();
+    }
+
+    /// <summary>Holds a stick or trigger at <paramref name="value"/> from the next frame until it is set again.</summary>
+    public void GamepadAxis(GamepadAxis axis, float value)
+    {
+        if (!Engine.Input.GamepadConnected)
+            Engine.Input.QueueGamepadConnected(true);
+        Engine.Input.QueueGamepadAxis(axis, value);
+    }
+
     public void Wheel(float delta)
     {
         Engine.Input.QueueWheel(delta);

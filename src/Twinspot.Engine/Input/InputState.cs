@@ -4,8 +4,8 @@ namespace Twinspot.Engine.Input;
 
 /// <summary>
 /// What the player does, as the game reads it: keys held and pressed this frame, the zoom (wheel)
-/// axis, the mouse position and the pressed pointers. Hosts queue raw events; the engine applies
-/// them at the start of each frame.
+/// axis, the mouse position, the pressed pointers and one gamepad. Hosts queue raw events; the
+/// engine applies them at the start of each frame.
 /// </summary>
 public sealed class InputState
 {
@@ -20,6 +20,15 @@ public sealed class InputState
     private readonly List<PointerInput> _framePointers = new();
     private readonly List<(KeyCode Key, bool Down)> _keyQueue = new();
     private float _wheelQueued;
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private readonly HashSet<GamepadButton> _padDown = new();
+    private readonly HashSet<GamepadButton> _padUp = new();
+    private readonly List<(GamepadButton Button, bool Down)> _padQueue = new();
+    private readonly float[] _padAxes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private readonly float[] _padAxesQueued = new float[Enum.GetValues<GamepadAxis>().Length];
+
+    /// <summary>A stick or trigger nearer its rest than this does not count as the player using the gamepad.</summary>
+    public const float GamepadDeadZone = 0.2f;
 
     /// <summary>Wheel movement this frame, positive away from the player.</summary>
     public float Wheel { get; private set; }
@@ -44,6 +53,16 @@ public sealed class InputState
 
     public float GetAxis(string name) => name == ZoomAxis ? Wheel : 0f;
 
+    /// <summary>The device of the last press, move or stick push; the pointer until anything else is used.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    public bool GamepadConnected { get; private set; }
+
+    public bool GetGamepadButton(GamepadButton button) => _padHeld.Contains(button);
+    public bool GetGamepadButtonDown(GamepadButton button) => _padDown.Contains(button);
+    public bool GetGamepadButtonUp(GamepadButton button) => _padUp.Contains(button);
+    public float GetGamepadAxis(GamepadAxis axis) => _padAxes[(int)axis];
+
     public bool GetMouseButton(int button) => button == 0 && _touches.Exists(t => t.PointerId == PrimaryPointer);
 
     // Host side: queue events for the next frame.
@@ -67,6 +86,33 @@ public sealed class InputState
             _wheelQueued += delta;
     }
 
+    public void QueueGamepadButton(GamepadButton button, bool down)
+    {
+        lock (_padQueue)
+            _padQueue.Add((button, down));
+    }
+
+    /// <summary>The axis's position from the next frame on (sticks -1 to 1 with y up, triggers 0 to 1).</summary>
+    public void QueueGamepadAxis(GamepadAxis axis, float value)
+    {
+        lock (_padQueue)
+            _padAxesQueued[(int)axis] = Math.Clamp(float.IsFinite(value) ? value : 0f, -1f, 1f);
+    }
+
+    /// <summary>A gamepad was plugged in or removed; removing it releases its buttons and centres its axes.</summary>
+    public void QueueGamepadConnected(bool connected)
+    {
+        lock (_padQueue)
+        {
+            GamepadConnected = connected;
+            if (connected)
+                return;
+            foreach (var b in _padHeld)
+                _padQueue.Add((b, false));
+            Array.Clear(_padAxesQueued);
+        }
+    }
+
     /// <summary>Sets the mouse position without a press (hover).</summary>
     public void SetMousePosition(Vector2 position) => MousePosition = position;
 
@@ -75,6 +121,8 @@ public sealed class InputState
         _down.Clear();
         _up.Clear();
         _framePointers.Clear();
+        _padDown.Clear();
+        _padUp.Clear();
         for (var i = _touches.Count - 1; i >= 0; i--)
         {
             var t = _touches[i];
@@ -104,6 +152,32 @@ public sealed class InputState
             Wheel = _wheelQueued;
             _wheelQueued = 0f;
         }
+        if (_down.Count > 0)
+            LastDevice = InputDevice.Keyboard;
+        lock (_padQueue)
+        {
+            foreach (var (button, isDown) in _padQueue)
+            {
+                if (isDown)
+                {
+                    if (_padHeld.Add(button))
+                        _padDown.Add(button);
+                }
+                else if (_padHeld.Remove(button))
+                {
+                    _padUp.Add(button);
+                }
+            }
+            _padQueue.Clear();
+            var moved = false;
+            for (var i = 0; i < _padAxes.Length; i++)
+            {
+                _padAxes[i] = _padAxesQueued[i];
+                moved |= MathF.Abs(_padAxes[i]) > GamepadDeadZone;
+            }
+            if (moved || _padDown.Count > 0)
+                LastDevice = InputDevice.Gamepad;
+        }
         lock (_pointerQueue)
         {
             foreach (var e in _pointerQueue)
@@ -112,8 +186,13 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Pointers with this identifier or above are driven by the game (a gamepad's cursor), not by a mouse or finger.</summary>
+    public const int FirstVirtualPointer = 100;
+
     private void Apply(PointerInput e)
     {
+        if (e.PointerId < FirstVirtualPointer)
+            LastDevice = InputDevice.Pointer;
         if (e.PointerId == PrimaryPointer)
             MousePosition = e.Position;
         var index = -1;

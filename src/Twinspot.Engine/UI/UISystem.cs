@@ -203,6 +203,9 @@ public sealed class UISystem : IFrameDrawer
     private static bool Before(Canvas a, Canvas b) =>
         a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationOrder < b.RegistrationOrder);
 
+    /// <summary>Lays every canvas out again and tells the <see cref="ScreenResized"/> listeners, as a new screen size does (for a change of interface scale).</summary>
+    public void RefreshLayout() => OnScreenResized(_engine.Screen.Width, _engine.Screen.Height);
+
     private void OnScreenResized(int width, int height)
     {
         foreach (var canvas in _canvases.ToArray())

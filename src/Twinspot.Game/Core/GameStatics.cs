@@ -21,5 +21,6 @@ internal static class GameStatics
         Loader.ResetStatics();
         Scenes.ScreenPreview.QuitWhenReady = false;
         GamePlatform.Detach();
+        Content.PicturePreloader.Reset();
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
+using Twinspot.Game.Content;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
@@ -73,6 +74,7 @@ public class Loader : Component
         ProfileLoaded?.Invoke();
         if (LanguageOverride is { } language)
             Profile.Data.Language = language;
+        PreloadFirstPicture();
         AnalyticsManager.Instance?.Initialize();
         if (_mediation == null || AdsManager.Instance == null)
         {
@@ -85,6 +87,17 @@ public class Loader : Component
         }
         PurshaseManager.Instance?.InitializePurchasing();
         StartRoutine(LoadGame());
+    }
+
+    /// <summary>The picture of the level the profile goes on with is read on a worker while the boot goes on.</summary>
+    private void PreloadFirstPicture()
+    {
+        if (DataBase.Instance == null || Profile.IsAllLevelCompleted)
+            return;
+        var levels = DataBase.MetagameConfig.Levels;
+        var level = Profile.Data.Level;
+        if (level >= 0 && level < levels.Count)
+            PicturePreloader.Start(Engine.Assets, levels[level].LocationID);
     }
 
     private void OnAdServiceInitialized(AdConsentState state)

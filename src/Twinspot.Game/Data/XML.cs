@@ -28,6 +28,13 @@ public static class XML
         return writer.ToString();
     }
 
+    /// <summary>
+    /// Builds the serializer of <paramref name="type"/> ahead of its first use: the runtime keeps it,
+    /// so a worker can take the cost of generating it off the frame that first saves or loads.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptNote)]
+    public static void Prepare([DynamicallyAccessedMembers(Kept)] Type type) => _ = new XmlSerializer(type);
+
     /// <summary>The XML of <paramref name="obj"/> by its run-time type (the declaration names UTF-16).</summary>
     [RequiresUnreferencedCode(ReflectionNote)]
     public static string SerializeToString(object obj)

@@ -375,14 +375,33 @@ public class GameDialog : Dialog
             LocationAPI.Instance?.AudioTimer?.Stop();
     }
 
+    private const long MaxPreparedClockSeconds = 60 * 60;
+    private Label? _clockLabel;
+    private long _clockSecond;
+    private string[] _clockTexts = [];
+
     private bool HintAvailable() => (AdsManager.Instance?.IsRewardedVideoReady() ?? false) || (Profile.Instance != null && Profile.Data.FreeHint > 0);
 
     private static bool SoundOn => Profile.Instance == null || Profile.Data.Sound;
 
     private void ShowClock(float seconds)
     {
-        if (_CommonLayout?.Timer != null)
-            _CommonLayout.Timer.Text = MyUtils.TimeToStringMS(seconds);
+        if (_CommonLayout?.Timer == null)
+            return;
+        // The label changes once a second; its text is made only then.
+        var second = (long)seconds;
+        if (_CommonLayout.Timer == _clockLabel && second == _clockSecond)
+            return;
+        _clockLabel = _CommonLayout.Timer;
+        _clockSecond = second;
+        // The texts of every second the clock will count down through are made when it is set, not while it runs.
+        if (second >= _clockTexts.Length && second < MaxPreparedClockSeconds)
+        {
+            _clockTexts = new string[second + 1];
+            for (var i = 0; i < _clockTexts.Length; i++)
+                _clockTexts[i] = MyUtils.TimeToStringMS(i);
+        }
+        _CommonLayout.Timer.Text = second >= 0 && second < _clockTexts.Length ? _clockTexts[second] : MyUtils.TimeToStringMS(seconds);
     }
 }
 

@@ -71,6 +71,9 @@ public static class LevelScreenBuilder
         var clockBox = ui.Rect("Clock", top.SceneObject, new Vector2(0.36f, 0.14f), new Vector2(0.64f, 0.86f));
         var redAlert = ui.Rect("RedAlert", clockBox.SceneObject, Vector2.Zero, Vector2.One);
         ui.Fill(redAlert, Alert, 40f, raycastTarget: false);
+        // Not colour alone: the warning also puts a white diamond with "!" at each end of the clock.
+        foreach (var side in new[] { 0f, 1f })
+            WarningSign(ui, redAlert.SceneObject, side);
         redAlert.SceneObject.SetActive(false);
         var clock = ui.Label(clockBox.SceneObject, "Time", "0:00", UITheme.TitleSize, Color.White, bold: true);
         var layout = clockBox.SceneObject.AddComponent<GameCommonLayout>(l =>
@@ -146,7 +149,14 @@ public static class LevelScreenBuilder
             d.shareButton = share.SceneObject;
             d.inviteText = inviteText;
         });
-        _ = pause;
+        var controls = root.AddComponent<Twinspot.Game.Input.LevelControls>(c =>
+        {
+            c.Screen = dialog;
+            c.HintButton = hint;
+            c.PauseButton = pause;
+            c.ShopButton = shop;
+        });
+        Twinspot.Game.Input.GamepadCursor.Build(root, controls);
         return dialog;
     }
 
@@ -197,6 +207,17 @@ public static class LevelScreenBuilder
 
     private static Button RoundButton(UIBuilder ui, SceneObject parent, string name, Vector2 anchor, IconName icon, Color fill, Action? onClick) =>
         RoundIconButton.Build(ui, parent, name, anchor, RoundButtonSize, fill, icon, onClick);
+
+    private static void WarningSign(UIBuilder ui, SceneObject alert, float side)
+    {
+        const float size = 44f;
+        var sign = ui.Box(side == 0f ? "WarningLeft" : "WarningRight", alert, new Vector2(side, 0.5f), new Vector2(size, size),
+            new Vector2(side == 0f ? size * 0.9f : -size * 0.9f, 0f));
+        var diamond = ui.Box("Diamond", sign.SceneObject, new Vector2(0.5f, 0.5f), new Vector2(size, size));
+        diamond.Transform.LocalRotation = 45f;
+        ui.Fill(diamond, Color.White, 8f, raycastTarget: false);
+        ui.Label(sign.SceneObject, "Mark", "!", UITheme.BodySize, Alert, bold: true).RichText = false;
+    }
 
     private static Label Badge(UIBuilder ui, SceneObject parent, string name, string text, Color fill)
     {

@@ -30,4 +30,5 @@ public enum StringName
     InviteOffer, StartHelp, ShareTitle, ShareSave, ShareCopy, ShareCopied, ShareCopyFailed, ShareSaved, ShareSaveFailed,
     Close, PurchaseTitle, PurchaseBuy, Cancel, PurchaseTestNotice,
     ZoomWithWheel,
+    Controls, ControlsHelp, InterfaceSize,
 }

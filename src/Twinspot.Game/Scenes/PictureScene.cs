@@ -29,7 +29,7 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
         LoadedPicture picture;
         try
         {
-            picture = PictureLoader.Load(engine.Assets, LocationId);
+            picture = PicturePreloader.Load(engine.Assets, LocationId);
         }
         catch (ContentException e)
         {
@@ -70,6 +70,7 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
             api.ObjectPick = PickAnimationClips.CreateObjectPick();
             api.ObjectShadowDisappear = PickAnimationClips.CreateObjectShadowDisappear();
         });
+        scene.CreateObject("Level Shown Report").AddComponent<Twinspot.Game.Debug.LevelShownReport>();
         scene.CreateObject("HogScene").AddComponent<HogScene>(h =>
         {
             h.World = world1;

@@ -111,6 +111,7 @@ public static class SceneParts
         var ui = new UIBuilder(scene.Engine);
         var canvas = ui.Canvas(name, 0);
         var manager = canvas.SceneObject.AddComponent<UIManager>(m => m.Raycaster = canvas.SceneObject.GetComponent<GraphicRaycaster>());
+        canvas.SceneObject.AddComponent<Twinspot.Game.Input.DialogFocus>();
         return (ui, canvas, manager);
     }
 }

@@ -10,10 +10,11 @@ public sealed class PackFixture(string assets)
 {
     public string Assets { get; } = assets;
 
-    public const int ItemSize = 20;
+    /// <summary>Items are squares that shrink with difficulty, as a picture's items should.</summary>
+    public static int ItemSize(int difficulty) => 64 - 8 * difficulty;
 
-    /// <summary>Item i sits at (40 + 60 i, 100), so items never share hit pixels.</summary>
-    public static (int X, int Y) ItemPlace(int i) => (40 + 60 * i, 100);
+    /// <summary>Item i sits at (40 + 80 i, 100), so items never share hit pixels.</summary>
+    public static (int X, int Y) ItemPlace(int i) => (40 + 80 * i, 100);
 
     public PackFixture Picture(string id, (string Name, int Difficulty)[] items, Action<PictureDescription>? tweak = null)
     {
@@ -23,7 +24,7 @@ public sealed class PackFixture(string assets)
         for (int i = 0; i < items.Length; i++)
         {
             var (x, y) = ItemPlace(i);
-            picture.Groups.Add(Group(GroupType.Item, items[i].Name, items[i].Difficulty, new PixelBox(x, y, ItemSize, ItemSize), i + 1, pixels));
+            picture.Groups.Add(Group(GroupType.Item, items[i].Name, items[i].Difficulty, new PixelBox(x, y, ItemSize(items[i].Difficulty), ItemSize(items[i].Difficulty)), i + 1, pixels));
         }
         tweak?.Invoke(picture);
         PictureFolderWriter.Write(Path.Combine(Assets, "pictures", id), picture, pixels);
@@ -46,12 +47,12 @@ public sealed class PackFixture(string assets)
         return this;
     }
 
-    /// <summary>Two tutorial pictures and a third level that keep every rule.</summary>
+    /// <summary>Two tutorial pictures and a third level that keep every rule; the third draws exactly half its items.</summary>
     public PackFixture Good() =>
-        Picture("Kitchen", [("item4", 0), ("cup", 1), ("pan", 1)])
-            .Picture("Garden", [("item1", 0), ("rake", 1), ("pot", 2)])
-            .Picture("Attic", [("box", 0), ("hat", 0), ("fan", 1)])
-            .Config(("Kitchen", [1, 1]), ("Garden", [1, 1, 1]), ("Attic", [2, 0]));
+        Picture("Kitchen", [("item4", 0), ("cup", 1), ("pan", 1), ("jug", 1)])
+            .Picture("Garden", [("item1", 0), ("rake", 1), ("hoe", 1), ("pot", 2), ("vase", 2), ("fern", 2)])
+            .Picture("Attic", [("box", 0), ("hat", 0), ("cap", 0), ("jar", 0), ("fan", 1), ("mug", 1)])
+            .Config(("Kitchen", [1, 1]), ("Garden", [1, 1, 1]), ("Attic", [2, 1]));
 
     private static PictureGroup Group(GroupType type, string name, int difficulty, PixelBox box, int index, Dictionary<string, LayerPixels> pixels)
     {

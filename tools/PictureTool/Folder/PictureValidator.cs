@@ -2,6 +2,7 @@ using Twinspot.Game.Content;
 using Twinspot.Game.Hog;
 using Twinspot.Tools.PictureTool.Imaging;
 using Twinspot.Tools.PictureTool.Model;
+using Twinspot.Tools.PictureTool.Validation;
 
 namespace Twinspot.Tools.PictureTool.Folder;
 
@@ -34,6 +35,8 @@ public static class PictureValidator
             foreach (var layer in group.Layers)
                 CheckFile(picture, group, layer, faults);
         }
+        if (faults.Count == 0)
+            faults.AddRange(ItemVisibilityRule.Check(picture));
         var warnings = faults.Count == 0 ? HitOverlaps(picture) : [];
         foreach (var item in picture.Picture.Groups.Where(g => g.GroupType == GroupType.Item && g.Find(LayerType.Shadow) == null))
             warnings.Add($"item <{item.Name}> has no shadow layer");

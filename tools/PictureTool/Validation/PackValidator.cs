@@ -18,7 +18,7 @@ public sealed record PackPicture(string LocationId, string Folder, PictureDescri
 /// <summary>
 /// Checks the picture folders and the game configuration together: every picture on its own, then
 /// every level against its picture (the picture exists, each difficulty has the Items the level draws,
-/// and the tutorial levels always draw the Item their tutorial points at).
+/// the level is fair to its picture, and the tutorial levels always draw the Item their tutorial points at).
 /// </summary>
 public static class PackValidator
 {
@@ -125,6 +125,7 @@ public static class PackValidator
                 continue;
             }
             CheckRequiredItems(who, level.Config.RequiredItems, picture, faults);
+            faults.AddRange(LevelFairnessRule.Check(level.Config.RequiredItems, picture).Select(f => $"{who}: {f}"));
             if (i < TutorialItems.Count)
                 CheckTutorialItem(who, TutorialItems[i], level.Config.RequiredItems, picture, faults);
         }

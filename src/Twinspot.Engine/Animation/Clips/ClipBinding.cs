@@ -28,9 +28,14 @@ public sealed class ClipBinding
     {
         var log = root.Engine.Log;
         var objects = new List<BoundObject>();
-        foreach (var group in clip.Curves.GroupBy(static c => c.Path))
+        // The curves by path, in the order the paths first come; a plain loop, as clips bind when a dialog first opens.
+        var curves = clip.Curves;
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        for (var first = 0; first < curves.Count; first++)
         {
-            var path = group.Key;
+            var path = curves[first].Path;
+            if (!done.Add(path))
+                continue;
             var target = Resolve(root, path);
             if (target == null)
             {
@@ -38,8 +43,9 @@ public sealed class ClipBinding
                 continue;
             }
             var bound = new BoundObject(target);
-            foreach (var curve in group)
-                bound.Curves[(int)curve.Property] = curve.Curve;
+            for (var i = first; i < curves.Count; i++)
+                if (curves[i].Path == path)
+                    bound.Curves[(int)curves[i].Property] = curves[i].Curve;
             if (bound.HasAny(ClipProperty.Opacity, ClipProperty.Opacity))
             {
                 target.GetComponents(bound.OpacityTargets);

@@ -251,7 +251,7 @@ public sealed class ClipPlayer : Component
                 else if (_endReported)
                     break;
                 _endReported = true;
-                Handlers.Raise(Ended, clip, Engine.Log, $"Clip end of <{clip.Name}> on <{Name}>");
+                Handlers.Raise(Ended, clip, Engine.Log, "Clip end", clip.Name, Name);
                 break;
         }
     }

@@ -232,9 +232,9 @@ public sealed class TrackAnimationPlayer : Component
 
     private void Raise(Action<TrackEntry>? own, Action<TrackEntry>? shared, TrackEntry entry, string what)
     {
-        var label = $"{what} of animation <{entry.Name}> on <{Name}>";
-        Handlers.Raise(own, entry, Engine.Log, label);
-        Handlers.Raise(shared, entry, Engine.Log, label);
+        // The label is made only when a handler fails: completions come every loop.
+        Handlers.Raise(own, entry, Engine.Log, what, entry.Name, Name, "animation");
+        Handlers.Raise(shared, entry, Engine.Log, what, entry.Name, Name, "animation");
     }
 
     private TrackEntry NewEntry(ProceduralAnimation animation, int track, bool loop, float delay)

@@ -92,7 +92,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         RefreshState(false);
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>Clicks the button as a pointer would (a key or a gamepad standing in for it): only while interactable.</summary>
+    public void Press()
     {
         if (IsInteractable())
             OnClick.Invoke(Engine.Log);

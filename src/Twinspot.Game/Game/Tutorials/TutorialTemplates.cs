@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Twinspot.Engine.Animation;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
@@ -167,15 +168,16 @@ public static class TutorialTemplates
 
     private static void PoseHand(SceneObject root, Vector2 offset, float scale, float alpha)
     {
-        var hand = root.Transform.FindDeep("Tap/Hand");
+        var parts = MarkerParts.Of(root);
+        var hand = parts.Hand;
         if (hand == null)
             return;
         hand.LocalPosition = new Vector3(offset, 0f);
         hand.LocalScale = new Vector3(scale, scale, 1f);
         hand.LocalRotation = 12f;
-        Tint(hand.Find("Image"), Color.White.WithAlpha(alpha));
+        Tint(parts.HandImage, Color.White.WithAlpha(alpha));
         // The shadow falls further off the higher the hand is lifted.
-        var shadow = hand.Find("Shadow");
+        var shadow = parts.HandShadow;
         if (shadow != null)
         {
             var lift = offset.Length() / Lift.Length();
@@ -186,7 +188,8 @@ public static class TutorialTemplates
 
     private static void PoseRing(SceneObject root, string name, float scale, Color color)
     {
-        var ring = root.Transform.FindDeep("Tap/" + name);
+        var parts = MarkerParts.Of(root);
+        var ring = name == "Glow" ? parts.Glow : parts.Ripple;
         if (ring == null)
             return;
         ring.LocalScale = new Vector3(scale, scale, 1f);
@@ -239,33 +242,31 @@ public static class TutorialTemplates
 
     private static void PosePinch(SceneObject root, float half, float scale, float alpha, float touch, float arrows)
     {
-        var pinch = root.Transform.Find("Pinch");
-        if (pinch == null)
+        var parts = MarkerParts.Of(root);
+        if (parts.Pinch == null)
             return;
-        foreach (var (side, way, rotation) in Fingers)
+        for (var i = 0; i < Fingers.Length; i++)
         {
+            var (_, way, rotation) = Fingers[i];
             var tip = way * half;
-            var finger = pinch.Find("Finger" + side);
+            var (finger, image, shadow, ring, arrow) = parts.Fingers[i];
             if (finger != null)
             {
                 finger.LocalPosition = new Vector3(tip, 0f);
                 finger.LocalScale = new Vector3(scale, scale, 1f);
                 finger.LocalRotation = rotation;
-                Tint(finger.Find("Image"), Color.White.WithAlpha(alpha));
-                var shadow = finger.Find("Shadow");
+                Tint(image, Color.White.WithAlpha(alpha));
                 if (shadow != null)
                 {
                     shadow.LocalPosition = new Vector3(ShadowOffset * scale * scale, 0f);
                     Tint(shadow, Shadow.WithAlpha(Shadow.A * alpha));
                 }
             }
-            var ring = pinch.Find("Touch" + side);
             if (ring != null)
             {
                 ring.LocalPosition = new Vector3(tip, 0f);
                 Tint(ring, RippleColor.WithAlpha(0.9f * touch));
             }
-            var arrow = pinch.Find("Arrow" + side);
             if (arrow != null)
             {
                 arrow.LocalPosition = new Vector3(way * (PinchTo + 40f + 12f * arrows), 0f);
@@ -282,5 +283,47 @@ public static class TutorialTemplates
         var r = t?.SceneObject.GetComponent<SpriteRenderer>();
         if (r != null)
             r.Color = color;
+    }
+
+    /// <summary>The parts of one marker that its animations pose, looked up once rather than every frame.</summary>
+    private sealed class MarkerParts
+    {
+        private static readonly ConditionalWeakTable<SceneObject, MarkerParts> Cache = new();
+
+        private MarkerParts(SceneObject root)
+        {
+            var tap = root.Transform.Find("Tap");
+            Hand = tap?.Find("Hand");
+            HandImage = Hand?.Find("Image");
+            HandShadow = Hand?.Find("Shadow");
+            Ripple = tap?.Find("Ripple");
+            Glow = tap?.Find("Glow");
+            Pinch = root.Transform.Find("Pinch");
+            Fingers = new (Transform?, Transform?, Transform?, Transform?, Transform?)[TutorialTemplates.Fingers.Length];
+            for (var i = 0; i < Fingers.Length; i++)
+            {
+                var side = TutorialTemplates.Fingers[i].Side;
+                var finger = Pinch?.Find("Finger" + side);
+                Fingers[i] = (finger, finger?.Find("Image"), finger?.Find("Shadow"), Pinch?.Find("Touch" + side), Pinch?.Find("Arrow" + side));
+            }
+        }
+
+        public Transform? Hand { get; }
+        public Transform? HandImage { get; }
+        public Transform? HandShadow { get; }
+        public Transform? Ripple { get; }
+        public Transform? Glow { get; }
+        public Transform? Pinch { get; }
+        public (Transform? Finger, Transform? Image, Transform? Shadow, Transform? Touch, Transform? Arrow)[] Fingers { get; }
+
+        public static MarkerParts Of(SceneObject root)
+        {
+            // A marker posed before its parts were added is looked up again.
+            if (Cache.TryGetValue(root, out var parts) && (parts.Hand != null || parts.Pinch != null))
+                return parts;
+            parts = new MarkerParts(root);
+            Cache.AddOrUpdate(root, parts);
+            return parts;
+        }
     }
 }

@@ -215,9 +215,10 @@ public class AdsManager : Component
 
     private IEnumerator RewardedPoll()
     {
+        var interval = new WaitForSeconds(RewardedPollInterval); // one wait for every round
         while (true)
         {
-            yield return new WaitForSeconds(RewardedPollInterval);
+            yield return interval;
             if (Instance == this && !IsRewardedVideoReady())
                 LoadRewardedAd();
         }

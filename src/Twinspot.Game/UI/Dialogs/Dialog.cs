@@ -32,7 +32,11 @@ public class Dialog : Component
 
     protected override void OnCreated() => Transform.LocalPosition = Vector3.Zero;
 
-    protected override void OnEnabled() => ShowStamp = ++_showStamps;
+    protected override void OnEnabled()
+    {
+        ShowStamp = ++_showStamps;
+        DialogStack.Add(this);
+    }
 
     /// <summary>Places the dialog at its parent's origin and activates it.</summary>
     public virtual void Show() => DialogShow();
@@ -72,7 +76,7 @@ public class Dialog : Component
     /// <summary>The back-key check of the per-frame hook.</summary>
     protected void RequestCloseOnBackKey()
     {
-        if (!Engine.Input.GetKeyDown(KeyCode.Back) || InputBlock.IsBlocked || TutorialMode)
+        if (!(Engine.Input.GetKeyDown(KeyCode.Back) || Engine.Input.GetGamepadButtonDown(GamepadButton.B)) || InputBlock.IsBlocked || TutorialMode)
             return;
         var loader = LoaderDialog.Instance;
         if (loader != null && loader.IsVisible)

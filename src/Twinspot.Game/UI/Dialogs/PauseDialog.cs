@@ -7,6 +7,7 @@ using Twinspot.Game.Game;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Device;
 using Twinspot.Game.Services.Purchasing;
+using Twinspot.Game.UI.Theme;
 using Twinspot.Game.UI.Widgets;
 using Loc = Twinspot.Game.Localization.Localization;
 
@@ -30,6 +31,15 @@ public class PauseDialog : ModalDialog
     public Label? RemoveAdsCaption;
     public Label? ResumeCaption;
 
+    /// <summary>The help on keys and gamepad, shown in place of <see cref="Content"/>.</summary>
+    public SceneObject? ControlsButton;
+    public SceneObject? ControlsPanel;
+    public Label? ControlsTitle;
+    public Label? ControlsText;
+    public RectTransform? Content;
+    public Label? InterfaceSizeCaption;
+    public Label? InterfaceSizeValue;
+
     private static readonly InstanceSlot<PauseDialog> _instance = new();
     public static PauseDialog? Instance => _instance.Current;
 
@@ -47,6 +57,9 @@ public class PauseDialog : ModalDialog
             SetText(PrivacyPolicy, StringName.PrivacyPolicy);
             SetText(RemoveAdsCaption, StringName.RemoveAds);
             SetText(ResumeCaption, StringName.Ok);
+            SetText(ControlsTitle, StringName.Controls);
+            SetText(ControlsText, StringName.ControlsHelp);
+            SetText(InterfaceSizeCaption, StringName.InterfaceSize);
         }
         if (VersionApp != null)
             VersionApp.Text = Engine.Services.TryGet<IApplicationInfo>()?.Version ?? "";
@@ -72,6 +85,38 @@ public class PauseDialog : ModalDialog
                 HapticsToggle.Value = Profile.Data.Haptics;
         }
         RestoreButton?.SetActive(false);
+        ShowControls(false);
+        ShowInterfaceSize(InterfaceScale.Percent(Engine));
+    }
+
+    /// <summary>Steps the interface size: 100%, 125%, 150% and round again; stored at once.</summary>
+    public void OnInterfaceSize()
+    {
+        Sound.Play(SoundName.Click);
+        ShowInterfaceSize(InterfaceScale.Next(Engine));
+    }
+
+    private void ShowInterfaceSize(int percent)
+    {
+        if (InterfaceSizeValue != null)
+            InterfaceSizeValue.Text = percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    }
+
+    /// <summary>The help button: the controls in place of the settings, or back.</summary>
+    public void OnControls()
+    {
+        Sound.Play(SoundName.Click);
+        ShowControls(ControlsPanel is not { ActiveSelf: true });
+    }
+
+    public bool ControlsShown => ControlsPanel is { ActiveInHierarchy: true };
+
+    private void ShowControls(bool on)
+    {
+        if (ControlsPanel == null)
+            return;
+        ControlsPanel.SetActive(on);
+        Content?.SceneObject.SetActive(!on);
     }
 
     /// <summary>The level was won behind the dialog: it goes without a click or the before-close event.</summary>

@@ -3,6 +3,7 @@ using Twinspot.Engine.Animation;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.UI;
+using Twinspot.Game.Content;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Game;
@@ -104,6 +105,8 @@ public class ResultDialog : DialogAnimated
         var moreLevels = level < levels;
         if (moreLevels)
         {
+            // The next level's picture is read on a worker while this screen shows.
+            PicturePreloader.Start(Engine.Assets, config.Levels[level].LocationID);
             SetText(OkCaptionAndroid, ResultLevelLoader.Format(StringName.Level, levelIndex + 2));
             SetText(CurrentLevelCaption, ResultLevelLoader.Format(StringName.Level, levelIndex + 1));
         }

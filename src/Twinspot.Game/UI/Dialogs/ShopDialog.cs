@@ -170,6 +170,9 @@ public class ShopDialog : ModalDialog
 
     public void HandleTimerTickEvent() => UpdateFreeHint();
 
+    private Label? _shownTimerLabel;
+    private int _shownTimer;
+
     private void UpdateFreeHint()
     {
         if (Profile.Instance == null)
@@ -178,8 +181,13 @@ public class ShopDialog : ModalDialog
         _freeHintButton?.SetActive(timer == 0);
         _freeHintNotification?.SetActive(timer == 0);
         _freeHintTimer?.SetActive(timer > 0);
-        if (_freeHintTimerText != null)
+        // The tick comes every second; the text is made only when the time shown changes.
+        if (_freeHintTimerText != null && (_freeHintTimerText != _shownTimerLabel || timer != _shownTimer))
+        {
+            _shownTimerLabel = _freeHintTimerText;
+            _shownTimer = timer;
             _freeHintTimerText.Text = MyUtils.TimeToString(timer);
+        }
     }
 
     private static void LogHints(string eventName)

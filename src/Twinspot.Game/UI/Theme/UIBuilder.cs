@@ -13,9 +13,13 @@ public sealed class UIBuilder
 
     public UIBuilder(GameEngine engine) => _engine = engine;
 
-    /// <summary>A screen canvas scaled from the theme's reference resolution.</summary>
-    public Canvas Canvas(string name, int sortOrder, SceneObject? parent = null) =>
-        _engine.UI.CreateCanvas(name, sortOrder, UITheme.ReferenceResolution, UITheme.MatchWidthOrHeight, parent);
+    /// <summary>A screen canvas scaled from the theme's reference resolution and the player's interface size.</summary>
+    public Canvas Canvas(string name, int sortOrder, SceneObject? parent = null)
+    {
+        var canvas = _engine.UI.CreateCanvas(name, sortOrder, UITheme.ReferenceResolution, UITheme.MatchWidthOrHeight, parent);
+        canvas.SceneObject.AddComponent<ScaledCanvas>();
+        return canvas;
+    }
 
     /// <summary>A rectangle between two anchors with a margin of <paramref name="inset"/> on every side.</summary>
     public RectTransform Rect(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, float inset = 0f)
@@ -102,6 +106,8 @@ public sealed class UIBuilder
             b.TargetGraphic = image;
             b.Colors = UITheme.ButtonTints;
         });
+        if (style == ButtonStyle.Primary)
+            rect.SceneObject.AddComponent<Twinspot.Game.Input.PrimaryAction>();
         if (onClick != null)
             button.OnClick.AddListener(onClick);
         return button;
@@ -150,6 +156,8 @@ public sealed class UIBuilder
         });
         button.StateChanged += state =>
             faceRect.AnchoredPosition = new Vector2(0f, state == ButtonState.Pressed ? -UITheme.ButtonLip * 0.7f : 0f);
+        if (style == ButtonStyle.Primary)
+            rect.SceneObject.AddComponent<Twinspot.Game.Input.PrimaryAction>();
         if (onClick != null)
             button.OnClick.AddListener(onClick);
         return button;

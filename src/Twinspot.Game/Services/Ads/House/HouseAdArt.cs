@@ -1,13 +1,15 @@
 using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
+using Twinspot.Game.Core;
 
 namespace Twinspot.Game.Services.Ads.House;
 
 /// <summary>
 /// Paints the house ads' pictures from their motif and colours: a portrait scene for the full-screen
 /// page (whose upper part also serves as the icon), plus the ring and the fade the pages use.
-/// Pictures are painted once per creative and kept.
+/// Pictures and icons are painted once per creative and kept; <see cref="Prepare"/> paints them off the
+/// main thread ahead of their showing, so that no frame has to wait for them.
 /// </summary>
 public sealed class HouseAdArt
 {
@@ -17,32 +19,75 @@ public sealed class HouseAdArt
     /// <summary>The width the scenes are drawn in; pictures of any resolution look the same.</summary>
     public const float DesignWidth = 405f;
 
+    /// <summary>The side of an icon: enough for the banner's thumbnail and the page's icon on a large screen.</summary>
+    public const int IconSize = 256;
+
     private readonly Dictionary<string, Texture> _pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture> _icons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Texture>> _preparedPictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Texture>> _preparedIcons = new(StringComparer.Ordinal);
     private Texture? _ring;
     private Texture? _fade;
 
-    public Texture Picture(HouseAdCreative creative)
+    /// <summary>The whole portrait picture of a full-screen page.</summary>
+    public Texture Picture(HouseAdCreative creative) =>
+        Take(_pictures, _preparedPictures, creative, static c => Paint(c, PictureWidth, PictureHeight));
+
+    /// <summary>The icon: the square of the picture that shows the game best (<see cref="IconRect"/>), painted at <see cref="IconSize"/>.</summary>
+    public Texture Icon(HouseAdCreative creative) => Take(_icons, _preparedIcons, creative, static c => PaintIcon(c, IconSize));
+
+    /// <summary>Starts painting, on a worker thread, the icon of a creative and, for a full-screen page, its picture.</summary>
+    public void Prepare(HouseAdCreative creative, bool picture)
     {
-        if (!_pictures.TryGetValue(creative.Id, out var texture))
+        Start(_icons, _preparedIcons, creative, static c => PaintIcon(c, IconSize));
+        if (picture)
+            Start(_pictures, _preparedPictures, creative, static c => Paint(c, PictureWidth, PictureHeight));
+    }
+
+    private static void Start(Dictionary<string, Texture> done, Dictionary<string, Task<Texture>> preparing, HouseAdCreative creative,
+        Func<HouseAdCreative, Texture> paint)
+    {
+        if (done.ContainsKey(creative.Id) || preparing.ContainsKey(creative.Id))
+            return;
+        preparing[creative.Id] = Task.Run(() => paint(creative));
+    }
+
+    /// <summary>The kept texture; else the prepared one (waiting for it if it is still being painted); else painted now.</summary>
+    private static Texture Take(Dictionary<string, Texture> done, Dictionary<string, Task<Texture>> preparing, HouseAdCreative creative,
+        Func<HouseAdCreative, Texture> paint)
+    {
+        if (done.TryGetValue(creative.Id, out var texture))
+            return texture;
+        if (preparing.Remove(creative.Id, out var task))
         {
-            texture = Paint(creative, PictureWidth, PictureHeight);
-            _pictures[creative.Id] = texture;
+            try
+            {
+                texture = task.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                GameLog.Error("House ads: painting the art of <" + creative.Id + "> failed: " + e.Message);
+            }
         }
+        texture ??= paint(creative);
+        done[creative.Id] = texture;
         return texture;
     }
 
     /// <summary>The square of the picture that shows the game best, in texture pixels from the bottom left.</summary>
-    public static Rect IconRect(HouseAdCreative creative, Texture picture)
+    public static Rect IconRect(HouseAdCreative creative, Texture picture) => IconRect(creative, picture.Width, picture.Height);
+
+    private static Rect IconRect(HouseAdCreative creative, int width, int height)
     {
-        var side = Math.Min(picture.Width, picture.Height);
+        var side = Math.Min(width, height);
         var centre = creative.Motif switch
         {
             HouseAdMotif.Night => 0.6f,
             HouseAdMotif.Sea => 0.52f,
             _ => 0.6f,
-        } * picture.Height;
-        var y = Math.Clamp(centre - side / 2f, 0f, picture.Height - side);
-        return new Rect((picture.Width - side) / 2f, y, side, side);
+        } * height;
+        var y = Math.Clamp(centre - side / 2f, 0f, height - side);
+        return new Rect((width - side) / 2f, y, side, side);
     }
 
     /// <summary>A white ring for the radial countdown.</summary>
@@ -51,9 +96,42 @@ public sealed class HouseAdArt
     /// <summary>Black fading from 45 % at the top to clear at the bottom, to keep light text readable over a picture.</summary>
     public Texture Fade => _fade ??= PaintFade(4, 128);
 
+    /// <summary>
+    /// The picture at <paramref name="width"/> by <paramref name="height"/> pixels, painted a band of
+    /// rows at a time so that only one band's colour buffer is held while painting.
+    /// </summary>
     public static Texture Paint(HouseAdCreative creative, int width, int height)
     {
-        var p = new Painter(width, height, StableSeed(creative.Id));
+        const int bandRows = 64;
+        var bytes = new byte[width * height * 4];
+        var buffer = new Vector3[width * Math.Min(bandRows, height)];
+        for (var first = 0; first < height; first += bandRows)
+        {
+            var band = new Painter(width, height, StableSeed(creative.Id), first, bandRows, buffer);
+            PaintScene(creative, band);
+            band.WriteTo(bytes, height);
+        }
+        return new Texture("house ad " + creative.Id, width, height, bytes);
+    }
+
+    /// <summary>
+    /// The icon square of the picture as it looks at <paramref name="side"/> pixels wide: the same
+    /// scene is drawn, but only the rows of the square are painted.
+    /// </summary>
+    public static Texture PaintIcon(HouseAdCreative creative, int side)
+    {
+        var height = (int)MathF.Round(side * (PictureHeight / (float)PictureWidth));
+        var square = IconRect(creative, side, height);
+        var first = (int)MathF.Round(square.Y);
+        var painter = new Painter(side, height, StableSeed(creative.Id), first, side);
+        PaintScene(creative, painter);
+        var bytes = new byte[side * side * 4];
+        painter.WriteTo(bytes, first + side);
+        return new Texture("house ad icon " + creative.Id, side, side, bytes);
+    }
+
+    private static void PaintScene(HouseAdCreative creative, Painter p)
+    {
         switch (creative.Motif)
         {
             case HouseAdMotif.Night:
@@ -67,7 +145,6 @@ public sealed class HouseAdArt
                 break;
         }
         p.Vignette(creative.Motif == HouseAdMotif.Night ? 0.28f : 0.14f);
-        return p.ToTexture("house ad " + creative.Id);
     }
 
     private static void PaintNight(Painter p, HouseAdCreative c)
@@ -301,21 +378,32 @@ public sealed class HouseAdArt
     /// <summary>
     /// A small anti-aliased rasteriser over an RGB buffer. Shapes are given in design units (the
     /// picture is <see cref="DesignWidth"/> units wide) and drawn at the buffer's resolution; y counts
-    /// from the bottom row.
+    /// from the bottom row. It may hold only a band of the picture's rows (from <c>firstRow</c>,
+    /// <c>rows</c> high): shapes are placed in the whole picture and clipped to the band.
     /// </summary>
     private sealed class Painter
     {
         private readonly Vector3[] _px;
         private readonly int _pw;
         private readonly int _ph;
+        private readonly int _y0;
+        private readonly int _y1;
         private readonly float _k;
         private uint _state;
 
-        public Painter(int pixelWidth, int pixelHeight, uint seed)
+        /// <param name="buffer">Where the band's colours are kept; cleared and reused when it is large enough.</param>
+        public Painter(int pixelWidth, int pixelHeight, uint seed, int firstRow = 0, int? rows = null, Vector3[]? buffer = null)
         {
             _pw = pixelWidth;
             _ph = pixelHeight;
-            _px = new Vector3[pixelWidth * pixelHeight];
+            _y0 = Math.Clamp(firstRow, 0, pixelHeight - 1);
+            _y1 = Math.Min(pixelHeight, _y0 + (rows ?? pixelHeight));
+            var size = pixelWidth * (_y1 - _y0);
+            if (buffer != null && buffer.Length >= size)
+                Array.Clear(buffer, 0, size);
+            else
+                buffer = new Vector3[size];
+            _px = buffer;
             _k = pixelWidth / DesignWidth;
             _state = seed;
         }
@@ -337,11 +425,11 @@ public sealed class HouseAdArt
         {
             y0 *= _k;
             y1 *= _k;
-            var last = clipTop is { } top ? Math.Min(_ph, (int)MathF.Ceiling(top * _k)) : _ph;
-            for (var y = 0; y < last; y++)
+            var last = clipTop is { } top ? Math.Min(_y1, (int)MathF.Ceiling(top * _k)) : _y1;
+            for (var y = _y0; y < last; y++)
             {
                 var t = Math.Clamp((y + 0.5f - y0) / Math.Max(1f, y1 - y0), 0f, 1f);
-                Array.Fill(_px, Vector3.Lerp(low, high, t), y * _pw, _pw);
+                Array.Fill(_px, Vector3.Lerp(low, high, t), (y - _y0) * _pw, _pw);
             }
         }
 
@@ -385,7 +473,7 @@ public sealed class HouseAdArt
             cx *= _k;
             cy *= _k;
             r *= _k;
-            int x0 = Lo(cx - r), x1 = Hi(cx + r, _pw), y0 = Lo(cy - r), y1 = Hi(cy + r, _ph);
+            int x0 = Lo(cx - r), x1 = Hi(cx + r, _pw), y0 = Math.Max(_y0, Lo(cy - r)), y1 = Math.Min(_y1, Hi(cy + r, _ph));
             for (var y = y0; y < y1; y++)
                 for (var x = x0; x < x1; x++)
                 {
@@ -393,7 +481,7 @@ public sealed class HouseAdArt
                     if (d >= 1f)
                         continue;
                     var t = (1f - d) * (1f - d);
-                    ref var px = ref _px[y * _pw + x];
+                    ref var px = ref _px[(y - _y0) * _pw + x];
                     px = Vector3.Min(px + colour * (strength * t), Vector3.One);
                 }
         }
@@ -446,8 +534,8 @@ public sealed class HouseAdArt
             for (var x = 0; x < _pw; x++)
             {
                 var edge = top((x + 0.5f) / _k) * _k;
-                var last = Math.Min(_ph, (int)MathF.Ceiling(edge) + 1);
-                for (var y = 0; y < last; y++)
+                var last = Math.Min(_y1, (int)MathF.Ceiling(edge) + 1);
+                for (var y = _y0; y < last; y++)
                     Blend(x, y, colour, alpha * Math.Clamp(edge - (y + 0.5f) + 0.5f, 0f, 1f));
             }
         }
@@ -461,7 +549,7 @@ public sealed class HouseAdArt
                 var cy = f((x + 0.5f) / _k) * _k;
                 var slope = (f((x + 1f) / _k) - f(x / _k)) * _k;
                 var scale = 1f / MathF.Sqrt(1f + slope * slope);
-                for (var y = Lo(cy - half - 2f); y < Hi(cy + half + 2f, _ph); y++)
+                for (var y = Math.Max(_y0, Lo(cy - half - 2f)); y < Math.Min(_y1, Hi(cy + half + 2f, _ph)); y++)
                 {
                     var d = MathF.Abs(y + 0.5f - cy) * scale;
                     Blend(x, y, colour, alpha * Math.Clamp(half - d + 0.5f, 0f, 1f));
@@ -472,30 +560,41 @@ public sealed class HouseAdArt
         /// <summary>Darkens towards the corners.</summary>
         public void Vignette(float strength)
         {
-            for (var y = 0; y < _ph; y++)
+            for (var y = _y0; y < _y1; y++)
                 for (var x = 0; x < _pw; x++)
                 {
                     var dx = (x + 0.5f) / _pw * 2f - 1f;
                     var dy = (y + 0.5f) / _ph * 2f - 1f;
-                    _px[y * _pw + x] *= 1f - strength * Math.Clamp((dx * dx + dy * dy) * 0.5f, 0f, 1f);
+                    _px[(y - _y0) * _pw + x] *= 1f - strength * Math.Clamp((dx * dx + dy * dy) * 0.5f, 0f, 1f);
                 }
         }
 
-        public Texture ToTexture(string name)
+        /// <summary>
+        /// Writes the band as opaque RGBA into the bytes of a texture whose rows, top row first, are
+        /// the picture's rows below <paramref name="textureTop"/> (exclusive, counted from the bottom).
+        /// </summary>
+        public void WriteTo(byte[] bytes, int textureTop)
         {
-            var colours = new Color[_px.Length];
-            for (var i = 0; i < _px.Length; i++)
+            for (var y = _y0; y < _y1; y++)
             {
-                var v = Vector3.Clamp(_px[i], Vector3.Zero, Vector3.One);
-                colours[i] = new Color(v.X, v.Y, v.Z);
+                var row = textureTop - 1 - y;
+                for (var x = 0; x < _pw; x++)
+                {
+                    var v = Vector3.Clamp(_px[(y - _y0) * _pw + x], Vector3.Zero, Vector3.One);
+                    var (r, g, b, a) = new Color(v.X, v.Y, v.Z).ToBytes();
+                    var i = (row * _pw + x) * 4;
+                    bytes[i] = r;
+                    bytes[i + 1] = g;
+                    bytes[i + 2] = b;
+                    bytes[i + 3] = a;
+                }
             }
-            return Texture.FromColors(name, _pw, _ph, colours);
         }
 
         /// <summary>Blends the coverage of a shape over a box of pixels.</summary>
         private void Each(float x0, float y0, float x1, float y1, Func<float, float, float> coverage, Vector3 colour, float alpha)
         {
-            for (var y = Lo(y0); y < Hi(y1, _ph); y++)
+            for (var y = Math.Max(_y0, Lo(y0)); y < Math.Min(_y1, Hi(y1, _ph)); y++)
                 for (var x = Lo(x0); x < Hi(x1, _pw); x++)
                 {
                     var a = coverage(x + 0.5f, y + 0.5f);
@@ -506,9 +605,9 @@ public sealed class HouseAdArt
 
         private void Blend(int x, int y, Vector3 colour, float alpha)
         {
-            if (alpha <= 0f || (uint)x >= (uint)_pw || (uint)y >= (uint)_ph)
+            if (alpha <= 0f || (uint)x >= (uint)_pw || y < _y0 || y >= _y1)
                 return;
-            ref var px = ref _px[y * _pw + x];
+            ref var px = ref _px[(y - _y0) * _pw + x];
             px = Vector3.Lerp(px, colour, Math.Min(alpha, 1f));
         }
 

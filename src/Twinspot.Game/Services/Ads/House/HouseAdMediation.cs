@@ -134,7 +134,8 @@ public sealed class HouseAdMediation : IAdMediation
     internal UI.Theme.UIBuilder Builder => new(_engine);
 
     /// <summary>Starts a load that answers after about a second of real time, with an ad at the fill rate.</summary>
-    internal void StartLoad(HouseAdSlot slot, Action<HouseAdSlot> filled, Action<HouseAdSlot> failed)
+    /// <param name="fullScreen">Whether the ad is a full-screen page, which shows the creative's whole picture.</param>
+    internal void StartLoad(HouseAdSlot slot, Action<HouseAdSlot> filled, Action<HouseAdSlot> failed, bool fullScreen = false)
     {
         slot.State = HouseAdState.Loading;
         slot.LoadRequests++;
@@ -149,6 +150,8 @@ public sealed class HouseAdMediation : IAdMediation
                 slot.State = HouseAdState.Ready;
                 slot.LoadsFilled++;
                 slot.Creative = NextCreative();
+                // The art is painted on a worker while the ad waits to be shown.
+                Art.Prepare(slot.Creative, picture: fullScreen);
                 filled(slot);
             }
             else

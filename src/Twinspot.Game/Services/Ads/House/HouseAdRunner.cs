@@ -38,8 +38,12 @@ public sealed class HouseAdRunner : Component
     protected override void Update()
     {
         var now = Now;
-        if (!_timers.Exists(t => t.Due <= now))
-            return;
+        if (AnyDue(now))
+            RunDue(now);
+    }
+
+    private void RunDue(double now)
+    {
         var due = _timers.Where(t => t.Due <= now).OrderBy(t => t.Due).ToList();
         _timers.RemoveAll(t => t.Due <= now);
         foreach (var timer in due)
@@ -53,6 +57,15 @@ public sealed class HouseAdRunner : Component
                 GameLog.Error("House ads: a notification handler failed: " + e);
             }
         }
+    }
+
+    // Checked every frame with a plain loop, and the lambdas kept in RunDue, so that a frame with nothing due allocates nothing.
+    private bool AnyDue(double now)
+    {
+        foreach (var timer in _timers)
+            if (timer.Due <= now)
+                return true;
+        return false;
     }
 
     private Canvas MakeCanvas(string name, int sortOrder) => new UIBuilder(Engine).Canvas(name, sortOrder, SceneObject);

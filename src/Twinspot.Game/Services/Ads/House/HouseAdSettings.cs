@@ -18,8 +18,8 @@ public sealed class HouseAdSettings
     /// <summary>Loads take <see cref="LoadSeconds"/> give or take up to this much.</summary>
     public float LoadJitterSeconds { get; set; } = 0.3f;
 
-    /// <summary>Time from the start request to the ready notification.</summary>
-    public float InitializeSeconds { get; set; } = 0.3f;
+    /// <summary>Time from the start request to the ready notification; the house ads are local, so by default the next frame.</summary>
+    public float InitializeSeconds { get; set; }
 
     /// <summary>Time an interstitial stays before it can be closed.</summary>
     public float InterstitialCloseDelay { get; set; } = 5f;

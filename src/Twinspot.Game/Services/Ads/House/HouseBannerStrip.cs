@@ -85,9 +85,9 @@ public sealed class HouseBannerStrip : Component
         _language = _owner.Language();
         _labels = _owner.Catalog.LabelsIn(_language);
         _adTag.Text = _labels.Ad;
-        var picture = _art.Picture(creative);
-        _thumb.Texture = picture;
-        _thumb.TextureRect = HouseAdArt.IconRect(creative, picture);
+        var icon = _art.Icon(creative);
+        _thumb.Texture = icon;
+        _thumb.TextureRect = new Rect(0f, 0f, icon.Width, icon.Height);
         _name.Text = creative.Name;
         _tagline.Text = creative.TaglineIn(_language);
         _playCaption.Text = _labels.Play;

@@ -51,7 +51,7 @@ public class HouseFullScreenUnit : IFullScreenAdUnit
                 Owner.Runner.Soon(() => Loaded?.Invoke(adUnitId));
                 return;
         }
-        Owner.StartLoad(slot, s => Loaded?.Invoke(s.UnitId), s => LoadFailed?.Invoke(s.UnitId, HouseAdMediation.NoFill));
+        Owner.StartLoad(slot, s => Loaded?.Invoke(s.UnitId), s => LoadFailed?.Invoke(s.UnitId, HouseAdMediation.NoFill), fullScreen: true);
     }
 
     public bool IsReady(string adUnitId) => _slots.TryGetValue(adUnitId, out var slot) && slot.State == HouseAdState.Ready;

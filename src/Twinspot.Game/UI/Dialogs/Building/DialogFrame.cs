@@ -131,6 +131,9 @@ public sealed class DialogFrame
             rect.SizeDelta = new Vector2(-UITheme.Padding * 0.5f, 0f);
         }
         rect.AnchoredPosition = Vector2.Zero;
+        // A footer's only button is what Enter presses, whatever its colour.
+        if (count <= 1 && button.GetComponent<Twinspot.Game.Input.PrimaryAction>() == null)
+            button.SceneObject.AddComponent<Twinspot.Game.Input.PrimaryAction>();
         return button;
     }
 

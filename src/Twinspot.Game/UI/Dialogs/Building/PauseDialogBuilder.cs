@@ -83,6 +83,8 @@ public static class PauseDialogBuilder
         var resume = frame.FooterButton("Resume", "OK", ButtonStyle.Primary, 0, 1, () => dialog?.OnResume());
         ButtonIcons.Leading(ui, resume, IconName.Play, FooterIconSize);
         ButtonIcons.Leading(ui, removeAds, IconName.RemoveAds, FooterIconSize);
+        var (controlsButton, controlsPanel, controlsTitle, controlsText) = ControlsHelp(ui, frame, () => dialog?.OnControls());
+        var (sizeCaption, sizeButton) = InterfaceSizeRow(ui, controlsPanel, () => dialog?.OnInterfaceSize());
 
         dialog = frame.Attach<PauseDialog>(d =>
         {
@@ -100,6 +102,13 @@ public static class PauseDialogBuilder
             d.RemoveAdsButton = removeAds.SceneObject;
             d.RemoveAdsCaption = UIBuilder.CaptionOf(removeAds);
             d.ResumeCaption = UIBuilder.CaptionOf(resume);
+            d.ControlsButton = controlsButton.SceneObject;
+            d.ControlsPanel = controlsPanel;
+            d.ControlsTitle = controlsTitle;
+            d.ControlsText = controlsText;
+            d.Content = frame.Content;
+            d.InterfaceSizeCaption = sizeCaption;
+            d.InterfaceSizeValue = UIBuilder.CaptionOf(sizeButton);
         });
         return dialog;
     }
@@ -128,6 +137,61 @@ public static class PauseDialogBuilder
         var toggle = widgets.Switch(row.SceneObject, "Switch", onChanged: onChanged)
             .Place(new Vector2(1f, 0.5f), new Vector2(-WidgetStyle.SwitchSize.X / 2f - 12f, 0f));
         return (label, toggle);
+    }
+
+    /// <summary>
+    /// The help on keys and gamepad: a round button at the header's left that swaps the content for a
+    /// panel listing the controls, and back.
+    /// </summary>
+    private static (Button Button, SceneObject Panel, Label Title, Label Text) ControlsHelp(UIBuilder ui, DialogFrame frame, Action onClick)
+    {
+        const float size = 104f;
+        var parent = frame.Header?.SceneObject ?? frame.Window.SceneObject;
+        var rect = ui.Box("Controls", parent, new Vector2(0f, 0.5f), new Vector2(size, size), new Vector2(size * 0.5f + 26f, 0f));
+        var face = ui.Fill(rect, UITheme.Darker(UITheme.Header, 0.8f), size / 2f);
+        ui.Label(rect.SceneObject, "Glyph", "?", UITheme.HeadingSize, UITheme.HeaderText, bold: true).RichText = false;
+        var button = rect.SceneObject.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = face;
+            b.Colors = UITheme.ButtonTints;
+        });
+        button.OnClick.AddListener(onClick);
+
+        var content = frame.Content;
+        var panel = ui.Rect("ControlsHelp", frame.Window.SceneObject, content.AnchorMin, content.AnchorMax);
+        panel.SizeDelta = content.SizeDelta;
+        panel.AnchoredPosition = content.AnchoredPosition;
+        var title = ui.Label(panel.SceneObject, "Title", "Controls", UITheme.HeadingSize, UITheme.Text, bold: true);
+        TopStrip(title.SceneObject, 0f, 90f, 0f);
+        var textArea = ui.Rect("Keys", panel.SceneObject, Vector2.Zero, Vector2.One);
+        textArea.SizeDelta = new Vector2(-24f, -110f - RowHeight);
+        textArea.AnchoredPosition = new Vector2(0f, (RowHeight - 110f) / 2f);
+        var text = ui.Label(textArea.SceneObject, "Text", "", UITheme.SmallSize * 1.1f, UITheme.Text, TextAlignment.TopLeft);
+        text.LineSpacing = 1.15f;
+        panel.SceneObject.SetActive(false);
+        return (button, panel.SceneObject, title, text);
+    }
+
+    /// <summary>The interface-size setting along the help panel's bottom: its caption and a button that shows and steps the size.</summary>
+    private static (Label Caption, Button Button) InterfaceSizeRow(UIBuilder ui, SceneObject panel, Action onClick)
+    {
+        var row = ui.Rect("InterfaceSizeRow", panel, Vector2.Zero, new Vector2(1f, 0f));
+        row.Pivot = new Vector2(0.5f, 0f);
+        row.SizeDelta = new Vector2(0f, RowHeight);
+        var rule = ui.Rect("Rule", row.SceneObject, new Vector2(0f, 1f), Vector2.One);
+        rule.SizeDelta = new Vector2(0f, 3f);
+        ui.Fill(rule, UITheme.PanelEdge.WithAlpha(0.6f), raycastTarget: false);
+        var label = ui.Label(row.SceneObject, "Caption", "Interface size", UITheme.BodySize, UITheme.Text, TextAlignment.MiddleLeft);
+        var labelRect = label.SceneObject.GetComponent<RectTransform>()!;
+        labelRect.AnchorMax = new Vector2(0.62f, 1f);
+        labelRect.SizeDelta = new Vector2(-24f, 0f);
+        labelRect.AnchoredPosition = new Vector2(12f, 0f);
+        var button = ui.RaisedButton(row.SceneObject, "InterfaceSize", "100%", ButtonStyle.Secondary, onClick);
+        var rect = button.SceneObject.GetComponent<RectTransform>()!;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 0.5f);
+        rect.SizeDelta = new Vector2(240f, RowHeight - 36f);
+        rect.AnchoredPosition = new Vector2(-132f, 0f);
+        return (label, button);
     }
 
     /// <summary>Stretches <paramref name="o"/> across its parent's width, <paramref name="top"/> below the parent's top edge.</summary>

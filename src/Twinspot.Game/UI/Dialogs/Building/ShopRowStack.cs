@@ -55,8 +55,9 @@ public sealed class ShopRowStack : Component
             return false;
         if (row.GetComponent<Graphic>() != null || row.Transform.ChildCount == 0)
             return true;
-        foreach (var child in row.Transform.Children)
-            if (child.SceneObject.ActiveSelf)
+        var children = row.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf)
                 return true;
         return false;
     }

@@ -35,7 +35,10 @@ public sealed class Button : WidgetControl, IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerExit(PointerEventData eventData) => entered = false;
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>Clicks the button as a pointer would (a key or a gamepad standing in for it): only while interactable.</summary>
+    public void Press()
     {
         if (IsInteractable)
             clickedEvent.Invoke();

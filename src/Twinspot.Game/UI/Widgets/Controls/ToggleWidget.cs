@@ -43,7 +43,14 @@ public abstract class ToggleWidget : WidgetControl, IPointerDownHandler, IPointe
 
     public void OnPointerUp(PointerEventData eventData)
     {
-        if (!IsInteractable || TakenByDrag(eventData))
+        if (!TakenByDrag(eventData))
+            Flip();
+    }
+
+    /// <summary>Flips the control as a release on it does (a key or a gamepad standing in for it): only while interactable.</summary>
+    public void Flip()
+    {
+        if (!IsInteractable)
             return;
         isAnimated = false;
         value = !value;

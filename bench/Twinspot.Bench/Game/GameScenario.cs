@@ -1,0 +1,116 @@
+using System.Numerics;
+using Twinspot.Game.Hog;
+using Twinspot.Game.UI.Dialogs;
+
+namespace Twinspot.Bench.Game;
+
+/// <summary>
+/// One situation of the real game: the level it starts in, the script that brings it there (its
+/// frames count for hitches), and, for a steady situation, what happens before each steady frame
+/// (those frames must allocate nothing).
+/// </summary>
+public sealed class GameScenario
+{
+    public const int FirstLevel = 0;
+    public const int FiveDifferenceLevel = 3;
+    public const int TenDifferenceLevel = 29;
+
+    private GameScenario(string name, int level, Action<FrameRecorder> script, Action<GameSession, int>? beforeSteadyFrame, bool steady)
+    {
+        Name = name;
+        Level = level;
+        Script = script;
+        BeforeSteadyFrame = beforeSteadyFrame;
+        IsSteady = steady;
+    }
+
+    public string Name { get; }
+    public int Level { get; }
+    public Action<FrameRecorder> Script { get; }
+    public Action<GameSession, int>? BeforeSteadyFrame { get; }
+
+    /// <summary>Whether the scenario ends in a steady state whose frames must not allocate.</summary>
+    public bool IsSteady { get; }
+
+    public override string ToString() => Name;
+
+    public static IReadOnlyList<GameScenario> All { get; } =
+    [
+        new("level 1 with its tutorial", FirstLevel, r =>
+        {
+            r.StepUntil(() => r.Session.Host.Engine.FindComponent<Twinspot.Game.Game.Tutorials.TutorialHintManager>() != null,
+                "the tutorial hand did not show", 300);
+            r.StepSeconds(2f);
+        }, null, true),
+        new("5 differences, banner showing", FiveDifferenceLevel, r => r.StepSeconds(1f), null, true),
+        new("10 differences", TenDifferenceLevel, r => r.StepSeconds(2f), null, true),
+        new("pause dialog open", FiveDifferenceLevel, r =>
+        {
+            r.Tap("Pause");
+            r.StepUntil(() => PauseDialog.Instance is { IsVisible: true } && GameSession.Settled, "the pause dialog did not open");
+            r.StepSeconds(1f);
+        }, null, true),
+        new("shop dialog open", FiveDifferenceLevel, r =>
+        {
+            r.Tap("ShopButton");
+            r.StepUntil(() => ShopDialog.Instance is { IsVisible: true } && GameSession.Settled, "the shop did not open");
+            r.StepSeconds(1f);
+        }, null, true),
+        new("cameras tweening", FiveDifferenceLevel, r => r.StepSeconds(1f), TweenCameras, true),
+        new("opening and closing every dialog", FiveDifferenceLevel, OpenAndCloseEveryDialog, null, false),
+        new("a level change", FiveDifferenceLevel, ChangeLevel, null, false),
+    ];
+
+    public static GameScenario Named(string name) =>
+        All.FirstOrDefault(s => s.Name == name) ?? throw new ArgumentException($"no scenario called <{name}>");
+
+    /// <summary>Zooms both views in on a difference and out again, a new tween every half second.</summary>
+    private static void TweenCameras(GameSession session, int frame)
+    {
+        const int framesPerTween = 30;
+        if (frame % framesPerTween != 0)
+            return;
+        var controller = GameSession.Screen!.Controller!;
+        if (frame / framesPerTween % 2 == 0)
+        {
+            var item = HogScene.Instance!.UIItems.First(p => p != null)!;
+            var p = item.World.GetItem(item.ID).Position;
+            controller.ZoomIn(new Vector3(p.X, p.Y, 0f));
+        }
+        else
+        {
+            controller.ZoomOut(Vector3.Zero);
+        }
+    }
+
+    private static void OpenAndCloseEveryDialog(FrameRecorder r)
+    {
+        r.Tap("Pause");
+        r.StepUntil(() => PauseDialog.Instance is { IsVisible: true } && GameSession.Settled, "the pause dialog did not open");
+        r.Tap("Resume");
+        r.StepUntil(() => PauseDialog.Instance is not { IsVisible: true } && GameSession.Settled, "the pause dialog did not close");
+
+        r.Tap("ShopButton");
+        r.StepUntil(() => ShopDialog.Instance is { IsVisible: true } && GameSession.Settled, "the shop did not open");
+        r.PressBack();
+        r.StepUntil(() => ShopDialog.Instance is not { IsVisible: true } && GameSession.Settled, "the shop did not close");
+
+        r.PressBack();
+        r.StepUntil(() => ExitDialog.Instance is { IsVisible: true } && GameSession.Settled, "the exit prompt did not open");
+        r.Tap("No");
+        r.StepUntil(() => ExitDialog.Instance is not { IsVisible: true } && GameSession.Settled, "the exit prompt did not close");
+        r.StepSeconds(0.5f);
+    }
+
+    /// <summary>Finds every difference, waits for the result screen and goes on to the next level until it plays.</summary>
+    private static void ChangeLevel(FrameRecorder r)
+    {
+        foreach (var pair in HogScene.Instance!.UIItems.Where(p => p != null).ToList())
+            pair!.Pick();
+        r.StepUntil(() => ResultDialog.Instance is { IsVisible: true } && GameSession.Settled, "no result screen", 1800);
+        r.StepInRealTime(1f); // the player looks at the result
+        r.Tap(Twinspot.Game.UI.Dialogs.Building.ResultDialogBuilder.NextButtonName);
+        r.StepUntil(() => Twinspot.Game.Core.GameOptions.LevelIndex == FiveDifferenceLevel + 1 && r.Session.LevelPlays(), "the next level did not start", 1800);
+        r.StepSeconds(1f);
+    }
+}

@@ -1,0 +1,38 @@
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Routines;
+using Twinspot.Game.Core;
+
+namespace Twinspot.Game.Debug;
+
+/// <summary>
+/// Logs, once per run, the frame that first drew a level and how long after the process started it
+/// came: the figure the start-up is measured by.
+/// </summary>
+public sealed class LevelShownReport : Component
+{
+    public const string MessageStart = "First level frame";
+
+    private static int _reported;
+
+    protected override void OnStarted()
+    {
+        if (Volatile.Read(ref _reported) == 0)
+            StartRoutine(ReportAfterDrawing());
+    }
+
+    /// <summary>The text logged, e.g. "First level frame: frame 9, 812 ms after the process started".</summary>
+    public static string Message(int frame, TimeSpan sinceStart) =>
+        $"{MessageStart}: frame {frame}, {sinceStart.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture)} ms after the process started";
+
+    private IEnumerator ReportAfterDrawing()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (Interlocked.Exchange(ref _reported, 1) != 0)
+            yield break;
+        using var process = Process.GetCurrentProcess();
+        GameLog.Info(Message(Engine.Time.FrameCount, DateTime.Now - process.StartTime));
+    }
+}

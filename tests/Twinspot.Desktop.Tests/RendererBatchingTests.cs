@@ -1,0 +1,118 @@
+using System.Numerics;
+using Twinspot.Desktop.BackendCheck;
+using Twinspot.Engine;
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Mathematics;
+using Twinspot.Engine.Raylib.Hosting;
+using Twinspot.Engine.Raylib.Rendering;
+using Twinspot.Engine.Rendering;
+using RL = Raylib_cs.Raylib;
+
+namespace Twinspot.Desktop.Tests;
+
+/// <summary>The renderer's merged quads and shared shadow runs draw exactly what sending each triangle on its own draws.</summary>
+public class RendererBatchingTests
+{
+    [DisplayFact]
+    public void Batched_frames_match_unbatched_frames_pixel_for_pixel()
+    {
+        var engine = new GameEngine(new AssetStore(Path.Combine(AppContext.BaseDirectory, "assets")));
+        using var host = new RaylibHost(engine, new RaylibHostOptions { Size = (480, 720), Windowed = true, OpenAudio = false });
+        Assert.True(host.Open(), "no window");
+        engine.Screen.SetSize(480, 720);
+        var renderer = host.Renderer!;
+        var shown = new OneOf();
+        engine.AddDrawer(shown);
+
+        foreach (IFrameDrawer drawer in new IFrameDrawer[] { new BackendCheckDrawer(engine), new LayeredPicture() })
+        {
+            shown.Current = drawer;
+            Frame(engine, renderer, unbatched: false); // the first frame builds the atlases and uploads the textures
+            var plain = Frame(engine, renderer, unbatched: true);
+            var batched = Frame(engine, renderer, unbatched: false);
+
+            Assert.True(plain.Distinct().Count() > 8, $"{drawer.GetType().Name} drew next to nothing");
+            var differing = Enumerable.Range(0, plain.Length / 4).Count(p => !plain.AsSpan(p * 4, 4).SequenceEqual(batched.AsSpan(p * 4, 4)));
+            Assert.True(differing == 0, $"{drawer.GetType().Name}: {differing} pixels differ");
+        }
+    }
+
+    private static byte[] Frame(GameEngine engine, RaylibRenderer renderer, bool unbatched)
+    {
+        renderer.Unbatched = unbatched;
+        RL.BeginDrawing();
+        RL.ClearBackground(new Raylib_cs.Color(30, 40, 70, 255));
+        engine.Draw();
+        var image = RL.LoadImageFromScreen();
+        byte[] pixels;
+        unsafe
+        {
+            pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        }
+        RL.UnloadImage(image);
+        RL.EndDrawing();
+        return pixels;
+    }
+
+    private sealed class OneOf : IFrameDrawer
+    {
+        public IFrameDrawer? Current { get; set; }
+        public int DrawOrder => 100;
+        public void Draw(RenderList list) => Current?.Draw(list);
+    }
+
+    /// <summary>
+    /// What a level draws: overlapping translucent sprites, runs of shadows in the multiply mode,
+    /// an additive glow, a shader material between shadows, and a mesh of lone and paired triangles.
+    /// </summary>
+    private sealed class LayeredPicture : IFrameDrawer
+    {
+        private readonly Texture _gradient = Gradient();
+        private readonly Material _outline = new("outline", BlendMode.Alpha, BuiltInShaders.Outline);
+
+        public int DrawOrder => 100;
+
+        public void Draw(RenderList list)
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                var at = new Vector2(30 + i * 33, 60 + i * 41);
+                Quad(list, _gradient, null, BlendMode.Alpha, at, 90, new Color32(255, (byte)(200 - i * 10), 180, 220));
+                Quad(list, _gradient, null, BlendMode.Multiply, at + new Vector2(8, -8), 90, new Color32(120, 110, 100, 160));
+                Quad(list, null, null, BlendMode.Multiply, at + new Vector2(-10, 30), 40, new Color32(200, 150, 255, 255));
+                if (i % 4 == 1)
+                    Quad(list, _gradient, _outline, BlendMode.Alpha, at + new Vector2(40, 0), 50, new Color32(255, 255, 255, 255));
+                if (i % 3 == 0)
+                    Quad(list, _gradient, null, BlendMode.Additive, at + new Vector2(20, 20), 70, new Color32(90, 60, 30, 255));
+            }
+            // Triangles that share only a corner do not make a quad; nor does a lone one.
+            var first = list.BeginGeometry(null, null, BlendMode.Alpha, 6, 9);
+            var centre = new Vector2(360, 160);
+            list.AddVertex(centre, Vector2.Zero, new Color32(255, 60, 60, 255));
+            for (var k = 0; k < 5; k++)
+            {
+                var angle = k * 0.7f;
+                list.AddVertex(centre + 80 * new Vector2(MathF.Cos(angle), MathF.Sin(angle)), Vector2.Zero, new Color32(60, (byte)(k * 50), 255, 200));
+            }
+            foreach (var (a, b, c) in new[] { (0, 1, 2), (0, 3, 4), (2, 3, 5) })
+            {
+                list.AddIndex(first + a);
+                list.AddIndex(first + b);
+                list.AddIndex(first + c);
+            }
+        }
+
+        private static void Quad(RenderList list, Texture? texture, Material? material, BlendMode blend, Vector2 at, float size, Color32 colour) =>
+            list.AddQuad(texture, material, blend, at, at + new Vector2(size, 0), at + new Vector2(size, size), at + new Vector2(0, size),
+                new Rect(0, 0, 1, 1), colour);
+
+        private static Texture Gradient()
+        {
+            var colours = new Color[32 * 32];
+            for (var y = 0; y < 32; y++)
+                for (var x = 0; x < 32; x++)
+                    colours[y * 32 + x] = new Color(x / 31f, y / 31f, 0.5f, (x + y) / 62f);
+            return Texture.FromColors("gradient", 32, 32, colours);
+        }
+    }
+}
