@@ -428,6 +428,9 @@ public class ClipPlayerAnimator : Component
 
     protected override void OnCreated() => _player = GetComponent<Twinspot.Engine.Animation.ClipPlayer>();
 
+    // The clips are bound now, so the first reminder in the middle of play does no lookups.
+    protected override void OnStarted() => _player?.Prepare();
+
     public bool IsPlaying(string state) => _player != null && _player.IsPlayingClip(state);
 
     public void Play(string state)

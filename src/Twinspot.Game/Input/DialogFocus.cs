@@ -27,6 +27,8 @@ public class DialogFocus : Component
     private static readonly InstanceSlot<DialogFocus> _instance = new();
     public static DialogFocus? Instance => _instance.Current;
 
+    private readonly List<ControlAction> _pressed = new();
+
     /// <summary>The dialog the keys act on, or null while only the level (or nothing) is on screen.</summary>
     public Dialog? Dialog => _dialog;
 
@@ -49,7 +51,8 @@ public class DialogFocus : Component
         }
         if (top == null || UIManager.Instance is { Blocked: true } || top.TutorialMode)
             return;
-        var actions = ControlMap.Pressed(Engine.Input, ControlMap.DialogKeys, ControlMap.DialogPad, zoomed: false);
+        var actions = _pressed;
+        ControlMap.Pressed(Engine.Input, ControlMap.DialogKeys, ControlMap.DialogPad, zoomed: false, actions);
         if (actions.Count == 0)
             return;
         var targets = FocusTarget.Collect(top.SceneObject, Engine.Screen.Width * (float)Engine.Screen.Height);

@@ -188,6 +188,14 @@ public sealed class ClipPlayer : Component
         return true;
     }
 
+    /// <summary>Resolves every clip's targets in the tree as it is now, so a later first play costs no more than any other.</summary>
+    public void Prepare()
+    {
+        foreach (var clip in _clips)
+            if (!_bindings.TryGetValue(clip, out var binding) || binding.ClipVersion != clip.Version)
+                _bindings[clip] = clip.Bind(SceneObject);
+    }
+
     /// <summary>Forgets the resolved targets, so the next pose finds them again in the tree as it is now.</summary>
     public void Rebind() => _bindings.Clear();
 
