@@ -5,7 +5,7 @@ using Twinspot.Engine;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Raylib.Hosting;
-using Twinspot.Engine.Raylib.Platform;
+using Twinspot.Desktop.Services.Platform;
 using Twinspot.Game.Content;
 using Twinspot.Game.Data;
 using Twinspot.Game.Core;

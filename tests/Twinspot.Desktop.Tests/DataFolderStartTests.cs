@@ -1,6 +1,6 @@
 using Twinspot.Desktop.CommandLine;
 using Twinspot.Engine.Logging;
-using Twinspot.Engine.Raylib.Platform;
+using Twinspot.Desktop.Services.Platform;
 
 namespace Twinspot.Desktop.Tests;
 
@@ -29,6 +29,21 @@ public sealed class DataFolderStartTests : IDisposable
         Assert.Contains("cannot be used: ", line);
         Assert.Contains(problem, line);
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_root.FullName, "file")));
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_folder_named_on_the_command_line_is_opened_a_relative_one_from_the_current_folder(bool joined, bool relative)
+    {
+        var wanted = Path.Combine(_root.FullName, "saves");
+        var named = relative ? Path.GetRelativePath(Environment.CurrentDirectory, wanted) : wanted;
+        var parsed = CommandLineParser.Parse(joined ? ["--data-dir=" + named] : ["--data-dir", named]);
+
+        var data = DesktopServices.OpenDataFolder(parsed.Options!, new Log(), new StringWriter());
+
+        Assert.Equal(wanted, data?.Path);
     }
 
     [Fact]

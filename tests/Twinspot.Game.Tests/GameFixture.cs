@@ -1,5 +1,5 @@
 using Twinspot.Engine.Hosting;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 

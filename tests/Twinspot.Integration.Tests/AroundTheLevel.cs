@@ -1,8 +1,8 @@
 using System.Globalization;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
-using Twinspot.Engine.Raylib.Platform;
+using Twinspot.Engine.Testing;
+using Twinspot.Desktop.Services.Platform;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;

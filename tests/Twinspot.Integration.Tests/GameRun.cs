@@ -1,10 +1,10 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Hosting;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
-using Twinspot.Engine.Raylib.Platform;
-using Twinspot.Engine.Raylib.Services.Analytics;
-using Twinspot.Engine.Raylib.Services.Notifications;
+using Twinspot.Engine.Testing;
+using Twinspot.Desktop.Services.Platform;
+using Twinspot.Desktop.Services.Analytics;
+using Twinspot.Desktop.Services.Notifications;
 using Twinspot.Engine.Time;
 using Twinspot.Game.Core;
 using Twinspot.Game.Scenes;

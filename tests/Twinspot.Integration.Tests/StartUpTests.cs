@@ -59,7 +59,7 @@ public class StartUpTests : IDisposable
         Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true }, 900), "no result screen");
 
         Assert.Single(run.EngineEvents(), e => e == "level_completed");
-        Assert.Single(run.EventsOf(Twinspot.Engine.Raylib.Services.Analytics.AnalyticsServiceNames.Social), e => e == "fb_mobile_level_achieved");
+        Assert.Single(run.EventsOf(Twinspot.Desktop.Services.Analytics.AnalyticsServiceNames.Social), e => e == "fb_mobile_level_achieved");
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public class StartUpTests : IDisposable
     [Fact]
     public void A_profile_that_does_not_parse_is_reported_and_play_goes_on_with_a_fresh_one()
     {
-        var prefs = Twinspot.Engine.Raylib.Platform.FilePreferences.InFolder(new Twinspot.Engine.Raylib.Platform.DataFolder(_data.FullName), new Log());
+        var prefs = Twinspot.Desktop.Services.Platform.FilePreferences.InFolder(new Twinspot.Desktop.Services.Platform.DataFolder(_data.FullName), new Log());
         prefs.SetString(Profile.Key, "<ProfileData><Level>not a number</Level></ProfileData>");
         prefs.Save();
         using var run = new GameRun(_data.FullName, language: "en-US");

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Twinspot.Engine.Raylib.Platform;
+using Twinspot.Desktop.Services.Platform;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Game;

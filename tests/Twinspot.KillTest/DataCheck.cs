@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
-using Twinspot.Engine.Raylib.Platform;
-using Twinspot.Engine.Raylib.Services.Analytics;
-using Twinspot.Engine.Raylib.Services.Notifications;
+using Twinspot.Desktop.Services.Platform;
+using Twinspot.Desktop.Services.Analytics;
+using Twinspot.Desktop.Services.Notifications;
 using Twinspot.Game.Data;
 using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.Services.Purchasing;

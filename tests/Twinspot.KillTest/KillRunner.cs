@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Twinspot.Engine.Logging;
-using Twinspot.Engine.Raylib.Platform;
+using Twinspot.Desktop.Services.Platform;
 using Twinspot.Game.Data;
 
 namespace Twinspot.KillTest;

@@ -84,28 +84,18 @@ public sealed class UISystem : IFrameDrawer
     /// <summary>The top-most graphic under a screen position among canvases that receive pointers.</summary>
     public RaycastResult RaycastTop(Vector2 screenPosition)
     {
-        SortCanvases();
-        for (var c = _canvases.Count - 1; c >= 0; c--)
-        {
-            var canvas = _canvases[c];
-            if (!ReceivesPointers(canvas))
-                continue;
-            _targets.Clear();
-            _walker.CollectTargets(canvas, _targets);
-            for (var i = _targets.Count - 1; i >= 0; i--)
-            {
-                var t = _targets[i];
-                if (t.Clip is { } clip && !clip.Contains(screenPosition))
-                    continue;
-                if (Hits(t.Graphic, screenPosition))
-                    return new RaycastResult(t.Graphic, canvas, screenPosition, i);
-            }
-        }
-        return new RaycastResult(null, null, screenPosition, -1);
+        Raycast(screenPosition, null, out var top);
+        return top;
     }
 
     /// <summary>Every graphic under a screen position, top-most first.</summary>
-    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
+    public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results) => Raycast(screenPosition, results, out _);
+
+    /// <summary>
+    /// Walks the graphics under a screen position, top-most canvas and graphic first: stops at the first
+    /// with it in <paramref name="top"/> when <paramref name="results"/> is null, else adds each to it.
+    /// </summary>
+    private void Raycast(Vector2 screenPosition, List<RaycastResult>? results, out RaycastResult top)
     {
         SortCanvases();
         for (var c = _canvases.Count - 1; c >= 0; c--)
@@ -118,10 +108,18 @@ public sealed class UISystem : IFrameDrawer
             for (var i = _targets.Count - 1; i >= 0; i--)
             {
                 var t = _targets[i];
-                if ((t.Clip is not { } clip || clip.Contains(screenPosition)) && Hits(t.Graphic, screenPosition))
-                    results.Add(new RaycastResult(t.Graphic, canvas, screenPosition, i));
+                if ((t.Clip is { } clip && !clip.Contains(screenPosition)) || !Hits(t.Graphic, screenPosition))
+                    continue;
+                var hit = new RaycastResult(t.Graphic, canvas, screenPosition, i);
+                if (results == null)
+                {
+                    top = hit;
+                    return;
+                }
+                results.Add(hit);
             }
         }
+        top = new RaycastResult(null, null, screenPosition, -1);
     }
 
     /// <summary>True when a graphic that receives pointers lies under the position.</summary>

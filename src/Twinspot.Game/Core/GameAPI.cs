@@ -11,15 +11,12 @@ public class GameAPI : Component
     public int previousRandom = -1;
     public bool NeedShowUpdateDLG = true;
 
-    public static GameAPI? Instance { get; private set; }
+    private static readonly InstanceSlot<GameAPI> _instance = new();
+    public static GameAPI? Instance => _instance.Current;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => _instance.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>The profile's next level, or a random replay once every level is complete.</summary>
     public void OnPlay()

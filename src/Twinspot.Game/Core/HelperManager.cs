@@ -18,7 +18,8 @@ public class HelperManager : Component
     private bool _SessionStarted;
     private Action _timerTick = () => { };
 
-    public static HelperManager? Instance { get; private set; }
+    private static readonly InstanceSlot<HelperManager> _instance = new();
+    public static HelperManager? Instance => _instance.Current;
 
     public event Action? AppResumedEvent;
 
@@ -31,7 +32,7 @@ public class HelperManager : Component
 
     public bool SessionStarted => _SessionStarted;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => _instance.Register(this);
 
     protected override void OnStarted() => StartSession();
 

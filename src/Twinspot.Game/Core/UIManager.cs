@@ -24,23 +24,18 @@ public class UIManager : Component
     private int _BlockCounter;
     private bool _ShowLoader;
 
-    public static UIManager? Instance { get; private set; }
+    private static readonly InstanceSlot<UIManager> _instance = new();
+    public static UIManager? Instance => _instance.Current;
 
     public bool Blocked => _BlockCounter > 0;
     public int BlockCount => _BlockCounter;
 
     protected override void OnCreated()
     {
-        if (Instance != null && !Instance.IsDestroyed)
-            GameLog.Error("UIManager::Instance already created");
-        Instance = this;
+        _instance.Register(this, "UIManager::Instance already created");
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public void Block(bool showLoader)
     {

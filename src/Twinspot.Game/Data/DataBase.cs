@@ -11,18 +11,15 @@ public class DataBase : Component
 
     private IRemoteSettings? _remote;
 
-    public static DataBase? Instance { get; private set; }
+    private static readonly InstanceSlot<DataBase> _instance = new();
+    public static DataBase? Instance => _instance.Current;
 
     public static MetagameConfig MetagameConfig => Instance!.MetagameConfig_;
 
     protected override void OnCreated()
     {
-        if (Instance != null && !Instance.IsDestroyed)
-        {
-            GameLog.Error("DataBase::Instance is not null");
+        if (!_instance.TryRegister(this, "DataBase::Instance is not null"))
             return;
-        }
-        Instance = this;
         _remote = Engine.Services.TryGet<IRemoteSettings>();
         if (_remote != null)
             _remote.Updated += RemoteSettingsUpdated;

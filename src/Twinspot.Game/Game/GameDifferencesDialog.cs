@@ -57,7 +57,8 @@ public class GameDifferencesDialog : GameDialog
     private readonly HashSet<string> _found = new(StringComparer.Ordinal);
     private HelperManager? _clock;
 
-    public static GameDifferencesDialog? Instance { get; private set; }
+    private static readonly InstanceSlot<GameDifferencesDialog> _instance = new();
+    public static GameDifferencesDialog? Instance => _instance.Current;
 
     public int Remaining => _Remaining;
     public Vector2 ViewPixelSize => _RectCam;
@@ -74,7 +75,7 @@ public class GameDifferencesDialog : GameDialog
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        _instance.Register(this);
         SetGameCommonLayout(Layout);
         var ads = AdsManager.Instance;
         if (ads != null)
@@ -98,8 +99,7 @@ public class GameDifferencesDialog : GameDialog
         }
         NativeShareManager.SheetShown -= ShareSheetHandler;
         Engine.UI.ScreenResized -= ScreenResized;
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
     }
 
     protected override void OnEnabled()

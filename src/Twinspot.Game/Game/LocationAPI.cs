@@ -32,7 +32,8 @@ public class LocationAPI : Component
 
     private GameDialog? _GameDialog;
 
-    public static LocationAPI? Instance { get; private set; }
+    private static readonly InstanceSlot<LocationAPI> _instance = new();
+    public static LocationAPI? Instance => _instance.Current;
 
     /// <summary>The level screen; known once the registry has started.</summary>
     public GameDialog? GameDialog => _GameDialog;
@@ -41,7 +42,7 @@ public class LocationAPI : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        _instance.Register(this);
         Engine.Input.MultiTouchEnabled = HogRules.UseZoom;
     }
 
@@ -65,11 +66,7 @@ public class LocationAPI : Component
         GameScreens.Loose?.CloseNow();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public void BeforeWin() => BeforeWinEvent?.Invoke();
 

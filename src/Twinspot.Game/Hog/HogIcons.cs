@@ -11,20 +11,17 @@ public class HogIcons : Component
 
     private readonly Dictionary<string, Sprite> _Sprites = new();
 
-    public static HogIcons? Instance { get; private set; }
+    private static readonly InstanceSlot<HogIcons> _instance = new();
+    public static HogIcons? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
-        Instance = this;
+        _instance.Register(this);
         foreach (var sprite in Icons)
             _Sprites[sprite.Name] = sprite;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public Sprite? Get(string key)
     {

@@ -46,23 +46,18 @@ public class HogScene : Component
     private List<ItemWorldPair?> _UIItems = new();
     private List<ItemWorldPair> _RemainingItems = new();
 
-    public static HogScene? Instance { get; private set; }
+    private static readonly InstanceSlot<HogScene> _instance = new();
+    public static HogScene? Instance => _instance.Current;
 
     public int TotalItems => _TotalItems;
     public IReadOnlyList<ItemWorldPair?> UIItems => _UIItems;
 
     protected override void OnCreated()
     {
-        if (Instance != null && !Instance.IsDestroyed)
-            GameLog.Error("HogScene already exits");
-        Instance = this;
+        _instance.Register(this, "HogScene already exits");
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public void Generate()
     {

@@ -24,7 +24,8 @@ public class DialogFocus : Component
     private SceneObject? _focused;
     private SceneObject? _ring;
 
-    public static DialogFocus? Instance { get; private set; }
+    private static readonly InstanceSlot<DialogFocus> _instance = new();
+    public static DialogFocus? Instance => _instance.Current;
 
     private readonly List<ControlAction> _pressed = new();
 
@@ -34,13 +35,9 @@ public class DialogFocus : Component
     /// <summary>The control with the focus ring, or null.</summary>
     public SceneObject? Focused => _focused is { IsDestroyed: false } f && f.ActiveInHierarchy ? f : null;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => _instance.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     protected override void Update()
     {

@@ -16,24 +16,17 @@ public partial class Localization : Component
 
     private Dictionary<string, List<string>> _Strings = new();
 
-    public static Localization? Instance { get; private set; }
+    private static readonly InstanceSlot<Localization> _instance = new();
+    public static Localization? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
-        if (Instance != null && !Instance.IsDestroyed)
-        {
-            GameLog.Error("Localization::Instance is not null");
+        if (!_instance.TryRegister(this, "Localization::Instance is not null"))
             return;
-        }
-        Instance = this;
         _Strings = LocalizedString.CreateDictionary(Strings);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>Called when the language changes; the table needs no work.</summary>
     public static void Initialize()

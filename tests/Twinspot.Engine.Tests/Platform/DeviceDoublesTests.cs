@@ -1,6 +1,6 @@
 using System.Globalization;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 
 namespace Twinspot.Engine.Tests.Platform;
 

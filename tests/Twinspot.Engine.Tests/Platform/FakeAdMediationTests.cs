@@ -1,6 +1,6 @@
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 
 namespace Twinspot.Engine.Tests.Platform;
 

@@ -1,5 +1,5 @@
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 
 namespace Twinspot.Engine.Tests.Platform;
 

@@ -106,7 +106,7 @@ public class ProfileTests : IDisposable
     public void A_broken_stored_profile_is_kept_in_a_copy_before_play_goes_on_with_a_fresh_one(string stored)
     {
         _game.Dispose();
-        _game = new GameFixture(preferences: new Twinspot.Engine.Platform.Doubles.FakePreferences(
+        _game = new GameFixture(preferences: new Twinspot.Engine.Testing.FakePreferences(
             new Dictionary<string, object> { [Profile.Key] = stored }));
         Boot();
 

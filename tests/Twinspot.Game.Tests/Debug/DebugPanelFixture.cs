@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Engine.Rendering;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;

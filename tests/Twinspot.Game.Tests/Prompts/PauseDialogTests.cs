@@ -1,4 +1,4 @@
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Game.Data;
 using Twinspot.Game.Game;
 using Twinspot.Game.Localization;

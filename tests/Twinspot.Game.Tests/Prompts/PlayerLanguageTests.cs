@@ -1,5 +1,5 @@
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;

@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Services.Analytics;
 using Twinspot.Game.Services.Device;

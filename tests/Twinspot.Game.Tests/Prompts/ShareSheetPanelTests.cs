@@ -75,7 +75,7 @@ public class ShareSheetPanelTests : IDisposable
     [InlineData(false, ShareOutcome.Dismissed)]
     public void Copying_puts_subject_and_message_on_the_clipboard(bool clipboardWorks, ShareOutcome outcome)
     {
-        var clipboard = new Twinspot.Engine.Platform.Doubles.FakeClipboard { Succeeds = clipboardWorks };
+        var clipboard = new Twinspot.Engine.Testing.FakeClipboard { Succeeds = clipboardWorks };
         _game.Engine.Services.Register<IClipboard>(clipboard);
         _panel.Share(new ShareRequest("Subject", "Message", null));
         _game.Game.Tap(_panel.CopyButton!.SceneObject);

@@ -1,6 +1,6 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Device;

@@ -1,7 +1,7 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Audio;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Game.Data;
 using Twinspot.Game.Services.Device;
 

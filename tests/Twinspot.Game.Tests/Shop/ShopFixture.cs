@@ -2,7 +2,7 @@ using Twinspot.Engine.Assets;
 using Twinspot.Engine.Audio;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;

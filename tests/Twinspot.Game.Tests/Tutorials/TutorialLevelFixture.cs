@@ -3,7 +3,7 @@ using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Hosting;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Game.Content;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;

@@ -36,7 +36,8 @@ public class FlyingAnimationComponent : Component
     private FlyingAnimationComponentInfo? _Info;
     private UIManager? _blockedBy;
 
-    public static FlyingAnimationComponent? Instance { get; private set; }
+    private static readonly InstanceSlot<FlyingAnimationComponent> _instance = new();
+    public static FlyingAnimationComponent? Instance => _instance.Current;
 
     /// <summary>True while a burst runs.</summary>
     public bool Playing => _Info != null;
@@ -49,7 +50,7 @@ public class FlyingAnimationComponent : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
+        _instance.Register(this);
         _Objects = new List<SceneObject>();
         if (_Info == null)
             SceneObject.SetActive(false); // a burst started before the object ever became active keeps it on
@@ -58,8 +59,7 @@ public class FlyingAnimationComponent : Component
     protected override void OnDestroyed()
     {
         ReleaseBlock();
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
     }
 
     /// <summary>

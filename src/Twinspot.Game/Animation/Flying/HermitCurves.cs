@@ -13,48 +13,21 @@ internal readonly record struct HermiteWeights(float H00, float H10, float H01, 
     }
 }
 
-/// <summary>A cubic Hermite curve in the plane from V0 to V1, leaving V0 along T0 and arriving at V1 along T1.</summary>
-public sealed class HermitCurve2D
+/// <summary>A cubic Hermite curve from V0 to V1, leaving V0 along T0 and arriving at V1 along T1.</summary>
+public abstract class HermitCurve<TVector> where TVector : struct
 {
-    public Vector2 V0;
-    public Vector2 V1;
-    public Vector2 T0;
-    public Vector2 T1;
+    public TVector V0;
+    public TVector V1;
+    public TVector T0;
+    public TVector T1;
 
-    public HermitCurve2D()
+    protected HermitCurve()
     {
     }
 
-    public HermitCurve2D(Vector2 v0, Vector2 v1, Vector2 t0, Vector2 t1)
-    {
-        V0 = v0;
-        V1 = v1;
-        T0 = t0;
-        T1 = t1;
-    }
+    protected HermitCurve(TVector v0, TVector v1, TVector t0, TVector t1) => Set(v0, v1, t0, t1);
 
-    /// <summary>The point at <paramref name="t"/> (0 at V0, 1 at V1), with z = 0.</summary>
-    public Vector3 Evaluate(float t)
-    {
-        var h = HermiteWeights.At(t);
-        var p = h.H10 * T0 + h.H00 * V0 + h.H01 * V1 + h.H11 * T1;
-        return new Vector3(p, 0f);
-    }
-}
-
-/// <summary>A cubic Hermite curve in space from V0 to V1, leaving V0 along T0 and arriving at V1 along T1.</summary>
-public sealed class HermitCurve3D
-{
-    public Vector3 V0;
-    public Vector3 V1;
-    public Vector3 T0;
-    public Vector3 T1;
-
-    public HermitCurve3D()
-    {
-    }
-
-    public HermitCurve3D(Vector3 v0, Vector3 v1, Vector3 t0, Vector3 t1)
+    public void Set(TVector v0, TVector v1, TVector t0, TVector t1)
     {
         V0 = v0;
         V1 = v1;
@@ -63,7 +36,40 @@ public sealed class HermitCurve3D
     }
 
     /// <summary>The point at <paramref name="t"/> (0 at V0, 1 at V1).</summary>
-    public Vector3 Evaluate(float t)
+    public abstract Vector3 Evaluate(float t);
+}
+
+/// <summary>A cubic Hermite curve in the plane; its points have z = 0.</summary>
+public sealed class HermitCurve2D : HermitCurve<Vector2>
+{
+    public HermitCurve2D()
+    {
+    }
+
+    public HermitCurve2D(Vector2 v0, Vector2 v1, Vector2 t0, Vector2 t1) : base(v0, v1, t0, t1)
+    {
+    }
+
+    public override Vector3 Evaluate(float t)
+    {
+        var h = HermiteWeights.At(t);
+        var p = h.H10 * T0 + h.H00 * V0 + h.H01 * V1 + h.H11 * T1;
+        return new Vector3(p, 0f);
+    }
+}
+
+/// <summary>A cubic Hermite curve in space.</summary>
+public sealed class HermitCurve3D : HermitCurve<Vector3>
+{
+    public HermitCurve3D()
+    {
+    }
+
+    public HermitCurve3D(Vector3 v0, Vector3 v1, Vector3 t0, Vector3 t1) : base(v0, v1, t0, t1)
+    {
+    }
+
+    public override Vector3 Evaluate(float t)
     {
         var h = HermiteWeights.At(t);
         return h.H10 * T0 + h.H00 * V0 + h.H01 * V1 + h.H11 * T1;

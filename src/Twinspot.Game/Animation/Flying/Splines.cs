@@ -44,76 +44,26 @@ internal static class SplineInterval
 }
 
 /// <summary>
-/// A chain of cubic Hermite curves in the plane through its control points, one per interval
-/// between neighbours; a global parameter in [0, 1] runs over the intervals in equal shares.
-/// </summary>
-public sealed class Spline2D
-{
-    private readonly List<ControlPoint2D> _CP;
-    private readonly int _IntervalCount;
-    private readonly HermitCurve2D _Curve = new();
-
-    /// <summary>A spline through copies of <paramref name="points"/>; it needs at least two.</summary>
-    public Spline2D(IReadOnlyCollection<ControlPoint2D> points)
-    {
-        SplineInterval.CheckCount(points.Count);
-        _CP = new List<ControlPoint2D>(points.Count);
-        _CP.AddRange(points);
-        _IntervalCount = _CP.Count - 1;
-    }
-
-    public int IntervalCount => _IntervalCount;
-
-    public IReadOnlyList<ControlPoint2D> CP => _CP;
-
-    /// <summary>The point at global parameter <paramref name="t"/>, with z = 0.</summary>
-    public Vector3 Evaluate(float t)
-    {
-        var u = SplineInterval.Locate(t, _IntervalCount, out var interval);
-        return EvaluateOnInterval(u, interval);
-    }
-
-    /// <summary>The point at local parameter <paramref name="t"/> of interval <paramref name="interval"/>, with z = 0.</summary>
-    public Vector3 EvaluateOnInterval(float t, int interval)
-    {
-        var from = _CP[interval];
-        var to = _CP[interval + 1];
-        _Curve.V0 = from.Position;
-        _Curve.V1 = to.Position;
-        _Curve.T0 = from.RightTangent;
-        _Curve.T1 = to.LeftTangent;
-        return _Curve.Evaluate(t);
-    }
-
-    /// <summary>The local parameter of global parameter <paramref name="t"/> and the interval it falls into.</summary>
-    public float EvaluateParameter(float t, out int interval) => SplineInterval.Locate(t, _IntervalCount, out interval);
-
-    /// <summary>The length of an interval measured along <paramref name="subDivision"/> straight pieces; 0 without pieces.</summary>
-    public float Length(int interval, int subDivision) => SplineInterval.Length(EvaluateOnInterval, interval, subDivision);
-}
-
-/// <summary>
-/// A chain of cubic Hermite curves in space through its control points, one per interval between
+/// A chain of cubic Hermite curves through its control points, one per interval between
 /// neighbours; a global parameter in [0, 1] runs over the intervals in equal shares.
 /// </summary>
-public sealed class Spline3D
+public abstract class Spline<TPoint>
 {
-    private readonly List<ControlPoint3D> _CP;
+    private readonly List<TPoint> _CP;
     private readonly int _IntervalCount;
-    private readonly HermitCurve3D _Curve = new();
 
     /// <summary>A spline through copies of <paramref name="points"/>; it needs at least two.</summary>
-    public Spline3D(IReadOnlyCollection<ControlPoint3D> points)
+    protected Spline(IReadOnlyCollection<TPoint> points)
     {
         SplineInterval.CheckCount(points.Count);
-        _CP = new List<ControlPoint3D>(points.Count);
+        _CP = new List<TPoint>(points.Count);
         _CP.AddRange(points);
         _IntervalCount = _CP.Count - 1;
     }
 
     public int IntervalCount => _IntervalCount;
 
-    public IReadOnlyList<ControlPoint3D> CP => _CP;
+    public IReadOnlyList<TPoint> CP => _CP;
 
     /// <summary>The point at global parameter <paramref name="t"/>.</summary>
     public Vector3 Evaluate(float t)
@@ -123,20 +73,38 @@ public sealed class Spline3D
     }
 
     /// <summary>The point at local parameter <paramref name="t"/> of interval <paramref name="interval"/>.</summary>
-    public Vector3 EvaluateOnInterval(float t, int interval)
-    {
-        var from = _CP[interval];
-        var to = _CP[interval + 1];
-        _Curve.V0 = from.Position;
-        _Curve.V1 = to.Position;
-        _Curve.T0 = from.RightTangent;
-        _Curve.T1 = to.LeftTangent;
-        return _Curve.Evaluate(t);
-    }
+    public Vector3 EvaluateOnInterval(float t, int interval) => EvaluateBetween(_CP[interval], _CP[interval + 1], t);
 
     /// <summary>The local parameter of global parameter <paramref name="t"/> and the interval it falls into.</summary>
     public float EvaluateParameter(float t, out int interval) => SplineInterval.Locate(t, _IntervalCount, out interval);
 
     /// <summary>The length of an interval measured along <paramref name="subDivision"/> straight pieces; 0 without pieces.</summary>
     public float Length(int interval, int subDivision) => SplineInterval.Length(EvaluateOnInterval, interval, subDivision);
+
+    /// <summary>The point at <paramref name="t"/> of the curve that leaves <paramref name="from"/> along its right tangent and reaches <paramref name="to"/> along its left one.</summary>
+    protected abstract Vector3 EvaluateBetween(TPoint from, TPoint to, float t);
+}
+
+/// <summary>A spline in the plane; its points have z = 0.</summary>
+public sealed class Spline2D(IReadOnlyCollection<ControlPoint2D> points) : Spline<ControlPoint2D>(points)
+{
+    private readonly HermitCurve2D _Curve = new();
+
+    protected override Vector3 EvaluateBetween(ControlPoint2D from, ControlPoint2D to, float t)
+    {
+        _Curve.Set(from.Position, to.Position, from.RightTangent, to.LeftTangent);
+        return _Curve.Evaluate(t);
+    }
+}
+
+/// <summary>A spline in space.</summary>
+public sealed class Spline3D(IReadOnlyCollection<ControlPoint3D> points) : Spline<ControlPoint3D>(points)
+{
+    private readonly HermitCurve3D _Curve = new();
+
+    protected override Vector3 EvaluateBetween(ControlPoint3D from, ControlPoint3D to, float t)
+    {
+        _Curve.Set(from.Position, to.Position, from.RightTangent, to.LeftTangent);
+        return _Curve.Evaluate(t);
+    }
 }

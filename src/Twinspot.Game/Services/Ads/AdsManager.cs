@@ -22,7 +22,7 @@ public class AdsManager : Component
     public const float RewardedPollInterval = 5f;
     public const float BannerDelay = 10f;
 
-    private static AdsManager? _Instance;
+    private static readonly InstanceSlot<AdsManager> _instance = new();
 
     /// <summary>Losses in a row since the last interstitial request.</summary>
     public int LoseSeries;
@@ -53,7 +53,7 @@ public class AdsManager : Component
     private bool _rewardedOnScreen;
     private Routine? _rewardedPoll;
 
-    public static AdsManager? Instance => _Instance;
+    public static AdsManager? Instance => _instance.Current;
 
     /// <summary>The placement of the rewarded ad on screen, <c>none</c> otherwise.</summary>
     public AdsConfig.AdsPlacement CurrentPlacement => currentPlacement;
@@ -65,7 +65,7 @@ public class AdsManager : Component
 
     protected override void OnCreated()
     {
-        _Instance = this;
+        _instance.Register(this);
         _mediation = Engine.Services.TryGet<IAdMediation>();
         if (_mediation == null)
             GameLog.Warning("No ad mediation service: advertisements are off");
@@ -78,8 +78,7 @@ public class AdsManager : Component
     protected override void OnDestroyed()
     {
         Disconnect();
-        if (_Instance == this)
-            _Instance = null;
+        _instance.Unregister(this);
     }
 
     /// <summary>Gives the mediation service this build's SDK key and starts it.</summary>
@@ -220,7 +219,7 @@ public class AdsManager : Component
         while (true)
         {
             yield return interval;
-            if (_Instance == this && !IsRewardedVideoReady())
+            if (Instance == this && !IsRewardedVideoReady())
                 LoadRewardedAd();
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
+using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 
 namespace Twinspot.Game.Services.Analytics;
@@ -10,15 +11,15 @@ public class AnalyticsManager : Component
 {
     private bool _Subscribed;
 
-    public static AnalyticsManager? Instance { get; private set; }
+    private static readonly InstanceSlot<AnalyticsManager> _instance = new();
+    public static AnalyticsManager? Instance => _instance.Current;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => _instance.Register(this);
 
     protected override void OnDestroyed()
     {
         Unsubscribe();
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
     }
 
     public void Initialize() => Subscribe();

@@ -15,15 +15,12 @@ public partial class AppMetricaManager : Component
     [JsonSerializable(typeof(PayloadAndroid))]
     private sealed partial class RevenueReceiptJson : JsonSerializerContext;
 
-    public static AppMetricaManager? Instance { get; private set; }
+    private static readonly InstanceSlot<AppMetricaManager> _instance = new();
+    public static AppMetricaManager? Instance => _instance.Current;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => _instance.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public static void ReportUserProfileUpdate(string key, string value) => Report([UserProfileAttribute.String(key, value)]);
 

@@ -11,17 +11,17 @@ public class AppsFlyerManager : Component
 {
     private bool _Subscribed;
 
-    public static AppsFlyerManager? Instance { get; private set; }
+    private static readonly InstanceSlot<AppsFlyerManager> _instance = new();
+    public static AppsFlyerManager? Instance => _instance.Current;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => _instance.Register(this);
 
     protected override void OnDestroyed()
     {
         if (_Subscribed)
             Profile.LevelChangedEvent -= LevelChangedHandler;
         _Subscribed = false;
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
     }
 
     public void Subsribe()

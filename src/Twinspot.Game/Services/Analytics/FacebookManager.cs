@@ -1,5 +1,6 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
+using Twinspot.Game.Core;
 
 namespace Twinspot.Game.Services.Analytics;
 
@@ -8,7 +9,8 @@ public class FacebookManager : Component
 {
     public static readonly IReadOnlyList<string> readPermissions = ["public_profile"];
 
-    public static FacebookManager? Instance { get; private set; }
+    private static readonly InstanceSlot<FacebookManager> _instance = new();
+    public static FacebookManager? Instance => _instance.Current;
 
     public static event Action? OnInitialized;
     public static event Action<bool>? OnLogined;
@@ -24,16 +26,12 @@ public class FacebookManager : Component
     // Started with the component so that the app-event log records from the first event on.
     protected override void OnCreated()
     {
-        Instance = this;
+        _instance.Register(this);
         _sdk = Engine.Services.TryGet<ISocialNetwork>();
         Initialize();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     protected override void OnApplicationPause(bool paused)
     {

@@ -1,6 +1,7 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Audio;
 using Twinspot.Engine.Core;
+using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 
 namespace Twinspot.Game.Services.Device;
@@ -20,13 +21,14 @@ public class Music : Component
     private bool _Off;
     private bool _subscribed;
 
-    public static Music? Instance { get; private set; }
+    private static readonly InstanceSlot<Music> _instance = new();
+    public static Music? Instance => _instance.Current;
 
     public bool IsOff => _Off;
     public bool InGap => _MusicPaused;
     public int CurrentTrack => _CurrentTrack;
 
-    protected override void OnCreated() => Instance = this;
+    protected override void OnCreated() => _instance.Register(this);
 
     protected override void OnStarted()
     {
@@ -40,8 +42,7 @@ public class Music : Component
     {
         if (_subscribed)
             Profile.MusicChangedEvent -= MusicChangedHandler;
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
     }
 
     /// <summary>Pauses (true) or resumes (false) the music, as full-screen advertisements do.</summary>

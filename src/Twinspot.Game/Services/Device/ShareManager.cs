@@ -23,7 +23,7 @@ public class NativeShareManager : Component
     /// <summary>Where captured screens are written before they are shared; a folder under the system's temporary folder by default.</summary>
     public string? ShareFolder;
 
-    private static NativeShareManager? _Instance;
+    private static readonly InstanceSlot<NativeShareManager> _instance = new();
     private int _captures;
 
     /// <summary>The requests this manager handed to the share sheet that it has not closed yet.</summary>
@@ -39,9 +39,9 @@ public class NativeShareManager : Component
     /// <summary>Whether a share sheet this manager opened is still open.</summary>
     public bool IsSheetOpen => _open.Count > 0;
 
-    public static NativeShareManager? Instance => _Instance;
+    public static NativeShareManager? Instance => _instance.Current;
 
-    protected override void OnCreated() => _Instance = this;
+    protected override void OnCreated() => _instance.Register(this);
 
     protected override void OnDestroyed()
     {
@@ -49,8 +49,7 @@ public class NativeShareManager : Component
             _sheet.Completed -= SheetCompleted;
         _sheet = null;
         _open.Clear();
-        if (_Instance == this)
-            _Instance = null;
+        _instance.Unregister(this);
     }
 
     /// <summary>Captures the screen once the current frame is drawn and shares it.</summary>
@@ -149,7 +148,7 @@ public class NativeShareManager : Component
 
     private static NativeShareManager? Running(string what)
     {
-        var manager = _Instance;
+        var manager = Instance;
         if (manager == null || manager.IsDestroyed)
         {
             GameLog.Warning("No share manager to share " + what);

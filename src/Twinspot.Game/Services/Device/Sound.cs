@@ -37,21 +37,18 @@ public class Sound : Component
 
     private AudioSource? _Source;
 
-    public static Sound? Instance { get; private set; }
+    private static readonly InstanceSlot<Sound> _instance = new();
+    public static Sound? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
-        Instance = this;
+        _instance.Register(this);
         _Source = GetComponent<AudioSource>();
         if (Clips.Count != (int)SoundName.Count)
             GameLog.Error("Wrong clip count: " + (int)SoundName.Count);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public static void Play(SoundName name)
     {

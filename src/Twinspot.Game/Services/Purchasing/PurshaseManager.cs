@@ -31,13 +31,13 @@ public class PurshaseManager : Component
 
     private static IStorePurchasing? m_StoreController;
     private static IStorePurchasing? m_StoreExtensionProvider;
-    private static PurshaseManager? _Instance;
+    private static readonly InstanceSlot<PurshaseManager> _instance = new();
 
     // The store whose answers reach a listener, and that listener: the manager that started the store.
     private static IStorePurchasing? _ListenedStore;
     private static PurshaseManager? _Listener;
 
-    public static PurshaseManager? Instance => _Instance;
+    public static PurshaseManager? Instance => _instance.Current;
 
     public static bool IsInitialized => m_StoreController != null && m_StoreExtensionProvider != null;
 
@@ -47,13 +47,9 @@ public class PurshaseManager : Component
     /// <summary>Raised after every recognised purchase: an open shop should rebuild its offers.</summary>
     public static event Action? ShopRefreshRequested;
 
-    protected override void OnCreated() => _Instance = this;
+    protected override void OnCreated() => _instance.Register(this);
 
-    protected override void OnDestroyed()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>Registers every configured product with the store and starts it; the answer comes later.</summary>
     public void InitializePurchasing()
@@ -215,7 +211,7 @@ public class PurshaseManager : Component
         Listen(null, null);
         m_StoreController = null;
         m_StoreExtensionProvider = null;
-        _Instance = null;
+        _instance.Clear();
         BannerHideRequested = null;
         ShopRefreshRequested = null;
     }

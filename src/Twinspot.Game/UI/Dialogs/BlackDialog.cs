@@ -1,6 +1,7 @@
 using System.Collections;
 using Twinspot.Engine.Routines;
 using Twinspot.Game.Animation;
+using Twinspot.Game.Core;
 
 namespace Twinspot.Game.UI.Dialogs;
 
@@ -18,20 +19,17 @@ public class BlackDialog : Dialog
     private bool _Updated;
     private float _Delay;
 
-    public static BlackDialog? Instance { get; private set; }
+    private static readonly InstanceSlot<BlackDialog> _instance = new();
+    public static BlackDialog? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        _instance.Register(this);
         DialogHide();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     protected override void Update() => _Updated = true;
 

@@ -6,7 +6,7 @@ namespace Twinspot.Game.UI.Dialogs;
 /// <summary>An overlay that swallows every tap for a while (after a burst of misses) and then hides itself.</summary>
 public class BlockDialog : Dialog
 {
-    private static BlockDialog? _Instance;
+    private static readonly InstanceSlot<BlockDialog> _instance = new();
 
     /// <summary>A caption for the overlay; the game leaves its text as built.</summary>
     public Label? Caption;
@@ -16,7 +16,7 @@ public class BlockDialog : Dialog
 
     private float _Timer;
 
-    public static BlockDialog? Instance => _Instance;
+    public static BlockDialog? Instance => _instance.Current;
 
     /// <summary>Seconds until the overlay hides itself.</summary>
     public float TimeLeft => _Timer;
@@ -24,15 +24,11 @@ public class BlockDialog : Dialog
     protected override void OnCreated()
     {
         base.OnCreated();
-        _Instance = this;
+        _instance.Register(this);
         DialogHide();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public override void Show()
     {

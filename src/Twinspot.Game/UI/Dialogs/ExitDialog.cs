@@ -16,12 +16,13 @@ public class ExitDialog : ModalDialog
 
     private bool _hideNow;
 
-    public static ExitDialog? Instance { get; private set; }
+    private static readonly InstanceSlot<ExitDialog> _instance = new();
+    public static ExitDialog? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        _instance.Register(this);
         GameScreens.Exit = this;
         if (Loc.Instance == null)
             return;
@@ -32,8 +33,7 @@ public class ExitDialog : ModalDialog
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
         if (GameScreens.Exit == this)
             GameScreens.Exit = null;
     }

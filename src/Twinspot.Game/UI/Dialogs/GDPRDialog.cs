@@ -23,19 +23,16 @@ public class GDPRDialog : ModalDialog
     /// <summary>The dialog's own texts; English built-ins when not set.</summary>
     public ConsentText? Texts;
 
-    public static GDPRDialog? Instance { get; private set; }
+    private static readonly InstanceSlot<GDPRDialog> _instance = new();
+    public static GDPRDialog? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        _instance.Register(this);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>No back key here: consent is given or refused with the dialog's own buttons.</summary>
     protected override void Update()

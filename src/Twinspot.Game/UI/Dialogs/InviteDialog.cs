@@ -1,4 +1,5 @@
 using Twinspot.Engine.UI;
+using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Game;
 using Twinspot.Game.Game.Effects;
@@ -29,12 +30,13 @@ public class InviteDialog : ModalDialog
     /// <summary>A share sheet opened from here is open.</summary>
     public bool inviteStarted;
 
-    public static InviteDialog? Instance { get; private set; }
+    private static readonly InstanceSlot<InviteDialog> _instance = new();
+    public static InviteDialog? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        _instance.Register(this);
         GameScreens.Invite = this;
         NativeShareManager.SheetShown += ShareSheetHandler;
         if (Loc.Instance != null && inviteText != null)
@@ -67,8 +69,7 @@ public class InviteDialog : ModalDialog
     protected override void OnDestroyed()
     {
         NativeShareManager.SheetShown -= ShareSheetHandler;
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
         if (GameScreens.Invite == this)
             GameScreens.Invite = null;
     }

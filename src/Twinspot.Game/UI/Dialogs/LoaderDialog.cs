@@ -6,25 +6,21 @@ namespace Twinspot.Game.UI.Dialogs;
 /// <summary>The loading overlay the input block shows while it waits: a dark layer with a spinner.</summary>
 public class LoaderDialog : Dialog, ILoadingOverlay
 {
-    private static LoaderDialog? _Instance;
+    private static readonly InstanceSlot<LoaderDialog> _instance = new();
 
     /// <summary>Fades the overlay in after a short wait, so quick loads do not flash; replayed on every show.</summary>
     public ClipPlayer? Appear;
 
-    public static LoaderDialog? Instance => _Instance;
+    public static LoaderDialog? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
-        _Instance = this;
+        _instance.Register(this);
         base.OnCreated();
         DialogHide();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public override void Show()
     {

@@ -22,7 +22,7 @@ public class LooseDialog : DialogAnimated
         ReplayGame = 1,
     }
 
-    private static LooseDialog? _Instance;
+    private static readonly InstanceSlot<LooseDialog> _instance = new();
 
     public Label? Title;
     public Label? ButtonCaption;
@@ -30,7 +30,7 @@ public class LooseDialog : DialogAnimated
 
     private CloseActionName _CloseActionName;
 
-    public static LooseDialog? Instance => _Instance;
+    public static LooseDialog? Instance => _instance.Current;
 
     /// <summary>The choice being carried out.</summary>
     public CloseActionName CloseAction => _CloseActionName;
@@ -38,15 +38,14 @@ public class LooseDialog : DialogAnimated
     protected override void OnCreated()
     {
         base.OnCreated();
-        _Instance = this;
+        _instance.Register(this);
         GameScreens.Loose = this;
         DialogHide();
     }
 
     protected override void OnDestroyed()
     {
-        if (_Instance == this)
-            _Instance = null;
+        _instance.Unregister(this);
         if (GameScreens.Loose == this)
             GameScreens.Loose = null;
     }

@@ -35,7 +35,8 @@ public class MessageBoxDialog : Dialog
     private bool _Cancel;
     private bool _opening;
 
-    public static MessageBoxDialog? Instance { get; private set; }
+    private static readonly InstanceSlot<MessageBoxDialog> _instance = new();
+    public static MessageBoxDialog? Instance => _instance.Current;
 
     /// <summary>Called by both update presets before they show; the level launcher clears its once-per-launch flag here.</summary>
     public static Action? UpdatePromptShowing;
@@ -46,7 +47,7 @@ public class MessageBoxDialog : Dialog
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        _instance.Register(this);
     }
 
     protected override void OnStarted()
@@ -67,11 +68,7 @@ public class MessageBoxDialog : Dialog
         InputBlock.Unblock();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-            Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     /// <summary>
     /// Shows the box. An empty title or OK text keeps the caption shown before; a box shown again before

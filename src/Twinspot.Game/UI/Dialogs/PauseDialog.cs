@@ -40,12 +40,13 @@ public class PauseDialog : ModalDialog
     public Label? InterfaceSizeCaption;
     public Label? InterfaceSizeValue;
 
-    public static PauseDialog? Instance { get; private set; }
+    private static readonly InstanceSlot<PauseDialog> _instance = new();
+    public static PauseDialog? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        _instance.Register(this);
         GameScreens.Pause = this;
         if (Loc.Instance != null)
         {
@@ -66,8 +67,7 @@ public class PauseDialog : ModalDialog
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
         if (GameScreens.Pause == this)
             GameScreens.Pause = null;
     }

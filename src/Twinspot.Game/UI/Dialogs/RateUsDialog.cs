@@ -1,4 +1,5 @@
 using Twinspot.Engine.UI;
+using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Game;
 using Twinspot.Game.Localization;
@@ -15,12 +16,13 @@ public class RateUsDialog : ModalDialog
     public Label? RateText;
     public Label? NoText;
 
-    public static RateUsDialog? Instance { get; private set; }
+    private static readonly InstanceSlot<RateUsDialog> _instance = new();
+    public static RateUsDialog? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        _instance.Register(this);
         GameScreens.RateUs = this;
         if (Loc.Instance == null)
             return;
@@ -31,8 +33,7 @@ public class RateUsDialog : ModalDialog
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
         if (GameScreens.RateUs == this)
             GameScreens.RateUs = null;
     }

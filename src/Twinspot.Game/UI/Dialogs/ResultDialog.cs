@@ -33,7 +33,7 @@ public class ResultDialog : DialogAnimated
         End = 2,
     }
 
-    private static ResultDialog? _Instance;
+    private static readonly InstanceSlot<ResultDialog> _instance = new();
 
     public Label? Title;
     public Label? soonTitle;
@@ -54,7 +54,7 @@ public class ResultDialog : DialogAnimated
     private State _State;
     private readonly List<float> _StateLength = new();
 
-    public static ResultDialog? Instance => _Instance;
+    public static ResultDialog? Instance => _instance.Current;
 
     /// <summary>The level screen taken when shown.</summary>
     public GameDialog? GameDialog => _GameDialog;
@@ -66,7 +66,7 @@ public class ResultDialog : DialogAnimated
     protected override void OnCreated()
     {
         base.OnCreated();
-        _Instance = this;
+        _instance.Register(this);
         GameScreens.Result = this;
         if (Title != null)
             Title.Text = DialogText.Get(StringName.LevelComplete);
@@ -78,8 +78,7 @@ public class ResultDialog : DialogAnimated
 
     protected override void OnDestroyed()
     {
-        if (_Instance == this)
-            _Instance = null;
+        _instance.Unregister(this);
         if (GameScreens.Result == this)
             GameScreens.Result = null;
     }

@@ -56,12 +56,13 @@ public class ShopDialog : ModalDialog
     private HelperManager? _clock;
     private bool _subscribed;
 
-    public static ShopDialog? Instance { get; private set; }
+    private static readonly InstanceSlot<ShopDialog> _instance = new();
+    public static ShopDialog? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        Instance = this;
+        _instance.Register(this);
         GameScreens.Shop = this;
         FillTexts();
     }
@@ -69,8 +70,7 @@ public class ShopDialog : ModalDialog
     protected override void OnDestroyed()
     {
         Unsubscribe();
-        if (Instance == this)
-            Instance = null;
+        _instance.Unregister(this);
         if (GameScreens.Shop == this)
             GameScreens.Shop = null;
     }

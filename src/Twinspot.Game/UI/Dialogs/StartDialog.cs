@@ -1,6 +1,7 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Animation;
+using Twinspot.Game.Core;
 using Twinspot.Game.Game;
 
 namespace Twinspot.Game.UI.Dialogs;
@@ -19,23 +20,19 @@ public class StartDialog : Dialog
 
     public SimpleAnimationComponent? Anim;
 
-    private static StartDialog? _Instance;
+    private static readonly InstanceSlot<StartDialog> _instance = new();
 
-    public static StartDialog? Instance => _Instance;
+    public static StartDialog? Instance => _instance.Current;
 
     protected override void OnCreated()
     {
         base.OnCreated();
-        _Instance = this;
+        _instance.Register(this);
     }
 
     protected override void OnStarted() => Show();
 
-    protected override void OnDestroyed()
-    {
-        if (_Instance == this)
-            _Instance = null;
-    }
+    protected override void OnDestroyed() => _instance.Unregister(this);
 
     public override void Show()
     {

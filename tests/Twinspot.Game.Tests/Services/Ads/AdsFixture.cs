@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Game.Data;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Analytics;

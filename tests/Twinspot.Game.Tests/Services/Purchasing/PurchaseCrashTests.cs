@@ -1,6 +1,6 @@
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Data;
 using Twinspot.Game.Services.Purchasing;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.Platform.Doubles;
+using Twinspot.Engine.Testing;
 using Twinspot.Game.Data;
 using Twinspot.Game.Services.Analytics;
 using Twinspot.Game.Services.Purchasing;

@@ -1,0 +1,263 @@
+using System.Text.Json;
+using Twinspot.Engine;
+using Twinspot.Engine.Files;
+using Twinspot.Engine.Logging;
+using Twinspot.Engine.Platform;
+
+namespace Twinspot.Desktop.Services.Platform;
+
+/// <summary>
+/// Preferences kept as one JSON document, replaced atomically on <see cref="Save"/> (and when the
+/// application quits, once <see cref="SaveWhenQuitting"/> was called). A file that cannot be read is
+/// logged and set aside as a ".corrupt" copy, and the game goes on with empty preferences.
+/// </summary>
+public sealed class FilePreferences : IPreferences
+{
+    public const string DefaultFileName = "preferences.json";
+    public const string CorruptSuffix = ".corrupt";
+
+    /// <summary>Largest file read: the profile and the few settings beside it take a few kilobytes.</summary>
+    public const int MaxBytes = 256 * 1024;
+
+    // Unreadable entries named in the log, one line each; the rest are counted in one more line.
+    private const int NamedUnreadableEntries = 5;
+
+    private const int FormatVersion = 1;
+    private const string StringKind = "string";
+    private const string IntKind = "int";
+    private const string FloatKind = "float";
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly Log _log;
+    private readonly AtomicFileWriter _writer;
+    private bool _unreadableOnDisk;
+    private string? _failingSave;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    public FilePreferences(string filePath, Log log, AtomicFileWriter? writer = null)
+    {
+        FilePath = Path.GetFullPath(filePath);
+        _log = log;
+        _writer = writer ?? new AtomicFileWriter();
+        Load();
+    }
+
+    /// <summary>The preferences of the data folder, in <see cref="DefaultFileName"/>.</summary>
+    public static FilePreferences InFolder(DataFolder folder, Log log, AtomicFileWriter? writer = null) =>
+        new(folder.PathOf(DefaultFileName), log, writer);
+
+    public string FilePath { get; }
+
+    public bool HasUnsavedChanges { get; private set; }
+
+    /// <summary>Where the unreadable file found at start was set aside, or null.</summary>
+    public string? CorruptCopy { get; private set; }
+
+    /// <summary>Saves once more when the engine shuts down.</summary>
+    public void SaveWhenQuitting(GameEngine engine) => engine.Quitting += Save;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+
+    public void SetString(string key, string value) => Set(key, value ?? "");
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+            HasUnsavedChanges = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0)
+            return;
+        _values.Clear();
+        HasUnsavedChanges = true;
+    }
+
+    public void Save()
+    {
+        if (!HasUnsavedChanges && File.Exists(FilePath) && !_unreadableOnDisk)
+            return;
+        if (_unreadableOnDisk && File.Exists(FilePath))
+            SetAside("it could not be read at start");
+        try
+        {
+            _writer.Write(FilePath, Serialize());
+            HasUnsavedChanges = false;
+            _failingSave = null;
+        }
+        catch (Exception e)
+        {
+            // A folder that stays unwritable is reported once, not at every save.
+            if (e.Message != _failingSave)
+                _log.Error($"Cannot save preferences <{FilePath}>: {e.Message}");
+            _failingSave = e.Message;
+        }
+    }
+
+    public void KeepDamagedCopy(string reason)
+    {
+        if (!File.Exists(FilePath))
+            return;
+        var copy = DataFile.FreeAsidePath(FilePath, CorruptSuffix) ?? FilePath + CorruptSuffix;
+        try
+        {
+            File.Copy(FilePath, copy, overwrite: false);
+            _log.Error($"Preferences file <{FilePath}> holds a damaged value ({reason}); the file as it was is kept as <{copy}>");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Preferences file <{FilePath}> holds a damaged value ({reason}) and cannot be copied aside: {e.Message}");
+        }
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.Equals(value))
+            return;
+        _values[key] = value;
+        HasUnsavedChanges = true;
+    }
+
+    private void Load()
+    {
+        try
+        {
+            if (AtomicFileWriter.DiscardLeftover(FilePath))
+                _log.Info($"Discarded an unfinished preferences write beside <{FilePath}>");
+        }
+        catch (Exception e)
+        {
+            _log.Warning($"Cannot look for an unfinished preferences write beside <{FilePath}>: {e.Message}");
+        }
+        try
+        {
+            if (DataFile.ReadIfExists(FilePath, MaxBytes) is { } bytes)
+                Parse(bytes);
+        }
+        catch (Exception e)
+        {
+            _values.Clear();
+            _unreadableOnDisk = true;
+            SetAside(e.Message);
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        ReadOnlyMemory<byte> content = bytes;
+        if (content.Span.StartsWith(Utf8Bom))
+            content = content[Utf8Bom.Length..];
+        using var document = JsonDocument.Parse(content);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values) ||
+            values.ValueKind != JsonValueKind.Object)
+            throw new FormatException("the document has no \"values\" object");
+        var unreadable = 0;
+        foreach (var entry in values.EnumerateObject())
+        {
+            if (TryReadValue(entry.Value, out var value))
+                _values[entry.Name] = value;
+            else if (++unreadable <= NamedUnreadableEntries)
+                _log.Warning($"Preferences entry <{entry.Name}> cannot be read and is left out");
+        }
+        if (unreadable > NamedUnreadableEntries)
+            _log.Warning($"{unreadable - NamedUnreadableEntries} more preferences entries cannot be read and are left out");
+    }
+
+    private static bool TryReadValue(JsonElement element, out object value)
+    {
+        value = "";
+        if (element.ValueKind != JsonValueKind.Object)
+            return false;
+        using var properties = element.EnumerateObject();
+        if (!properties.MoveNext())
+            return false;
+        var p = properties.Current;
+        if (properties.MoveNext())
+            return false;
+        switch (p.Name)
+        {
+            case StringKind when p.Value.ValueKind == JsonValueKind.String:
+                value = p.Value.GetString()!;
+                return true;
+            case IntKind when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i):
+                value = i;
+                return true;
+            case FloatKind when p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out var f):
+                value = f;
+                return true;
+            case FloatKind when p.Value.ValueKind == JsonValueKind.String:
+                switch (p.Value.GetString())
+                {
+                    case "NaN": value = float.NaN; return true;
+                    case "Infinity": value = float.PositiveInfinity; return true;
+                    case "-Infinity": value = float.NegativeInfinity; return true;
+                }
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("format", FormatVersion);
+            json.WriteStartObject("values");
+            foreach (var (key, value) in _values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            {
+                json.WriteStartObject(key);
+                switch (value)
+                {
+                    case string s:
+                        json.WriteString(StringKind, s);
+                        break;
+                    case int i:
+                        json.WriteNumber(IntKind, i);
+                        break;
+                    case float f when float.IsFinite(f):
+                        json.WriteNumber(FloatKind, f);
+                        break;
+                    case float f:
+                        json.WriteString(FloatKind, float.IsNaN(f) ? "NaN" : f > 0 ? "Infinity" : "-Infinity");
+                        break;
+                }
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
+    private void SetAside(string reason)
+    {
+        if (DataFile.MoveAside(FilePath, CorruptSuffix) is { } copy)
+        {
+            CorruptCopy = copy;
+            _unreadableOnDisk = false;
+            _log.Error($"Preferences file <{FilePath}> cannot be read ({reason}); it is kept as <{copy}> and play goes on with empty preferences");
+        }
+        else
+        {
+            _log.Error($"Preferences file <{FilePath}> cannot be read ({reason}) nor set aside (it cannot be renamed); play goes on with empty preferences");
+        }
+    }
+}
