@@ -34,8 +34,8 @@ public class StartUpTests : IDisposable
             Assert.True(Profile.Data.GDPRAccepted);
             Assert.True(run.Ads.HasUserConsent);
             Assert.True(run.Preferences.HasKey(Profile.Key));
-            // The game scene's own clock then starts a play period of its own.
-            Assert.Equal(new[] { "start_session", "first_start", "game_start", "user_property", "level_started", "start_session" },
+            // The game scene's own clock continues the play period the boot started.
+            Assert.Equal(new[] { "start_session", "first_start", "game_start", "user_property", "level_started" },
                 run.EngineEvents());
             Assert.Equal("French", Profile.Data.Region);
         }

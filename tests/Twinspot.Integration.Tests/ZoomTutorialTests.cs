@@ -125,6 +125,7 @@ public class ZoomTutorialTests : IDisposable
         Assert.True(Vector2.Distance(shown, TopView.Center) < TopView.Height * 0.1f,
             $"item1 shows at {shown}, the view's middle is {TopView.Center}");
     }
+
     [Fact]
     public void A_few_notches_of_the_mouse_wheel_zoom_fully_in()
     {
@@ -134,7 +135,7 @@ public class ZoomTutorialTests : IDisposable
         var notches = 0;
         while (notches < 30 && !screen.Controller!.IsMaxZoom)
         {
-            run.Host.Wheel(Twinspot.Engine.Raylib.Input.RaylibInput.WheelAxisPerNotch);
+            run.Host.Wheel(Twinspot.Engine.Input.InputState.WheelAxisPerNotch);
             notches++;
         }
         // Far enough per notch that the tutorial's request is met with a flick of the wheel, not a long scroll.

@@ -8,11 +8,8 @@ namespace Twinspot.Engine.Raylib.Input;
 /// <summary>Reads the window's keyboard, mouse, wheel and first gamepad each frame and queues them into the engine's input.</summary>
 public sealed class RaylibInput
 {
-    /// <summary>
-    /// Zoom axis units per wheel notch: a picture goes from fitted to full zoom in five notches, and a
-    /// list scrolls a few rows per notch.
-    /// </summary>
-    public const float WheelAxisPerNotch = 0.5f;
+    /// <summary>Zoom axis units per wheel notch, as the engine counts them.</summary>
+    public const float WheelAxisPerNotch = InputState.WheelAxisPerNotch;
 
     private readonly MousePointer _mouse = new();
     private readonly HashSet<RlKey> _pressed = new();

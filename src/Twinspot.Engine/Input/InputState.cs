@@ -30,6 +30,12 @@ public sealed class InputState
     /// <summary>A stick or trigger nearer its rest than this does not count as the player using the gamepad.</summary>
     public const float GamepadDeadZone = 0.2f;
 
+    /// <summary>
+    /// Zoom axis units of one mouse-wheel notch: a picture goes from fitted to full zoom in five notches,
+    /// and a list scrolls a few rows per notch.
+    /// </summary>
+    public const float WheelAxisPerNotch = 0.5f;
+
     /// <summary>Wheel movement this frame, positive away from the player.</summary>
     public float Wheel { get; private set; }
 

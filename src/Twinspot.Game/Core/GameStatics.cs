@@ -22,5 +22,6 @@ internal static class GameStatics
         Scenes.ScreenPreview.QuitWhenReady = false;
         GamePlatform.Detach();
         Content.PicturePreloader.Reset();
+        HelperManager.ResetPlayPeriod();
     }
 }

@@ -14,8 +14,11 @@ public class HelperManager : Component
     private const float YearSeconds = 365f * 86400f;
 
     private float _Time;
-    private float _StartSessionTime;
-    private bool _SessionStarted;
+
+    // One play period for the whole program: each scene has a clock of its own, and a clock that
+    // starts while a period runs (a scene change) continues it instead of starting another.
+    private static float _StartSessionTime;
+    private static bool _SessionStarted;
     private Action _timerTick = () => { };
 
     private static readonly InstanceSlot<HelperManager> _instance = new();
@@ -33,6 +36,13 @@ public class HelperManager : Component
     public bool SessionStarted => _SessionStarted;
 
     protected override void OnCreated() => _instance.Register(this);
+
+    /// <summary>Forgets the running play period (a new run of the game in the same process).</summary>
+    internal static void ResetPlayPeriod()
+    {
+        _SessionStarted = false;
+        _StartSessionTime = 0f;
+    }
 
     protected override void OnStarted() => StartSession();
 

@@ -94,6 +94,20 @@ public class HelperManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_second_clock_continues_the_running_period_and_a_pause_ends_it_once()
+    {
+        _game.Host.Step();
+        var next = _game.Host.Engine.CreateObject("NextSceneHelpers").AddComponent<HelperManager>();
+        _game.Host.Step();
+        Assert.Equal(new[] { "start_session" }, EventNames);
+
+        _game.Host.Engine.SetApplicationPaused(true);
+        _game.Host.Engine.SetApplicationPaused(false);
+        Assert.Equal(new[] { "start_session", "end_session", "start_session" }, EventNames);
+        Assert.True(next.SessionStarted);
+    }
+
+    [Fact]
     public void Quitting_ends_the_period_and_saves()
     {
         _game.Host.Step();
