@@ -331,4 +331,63 @@ public class KeyboardAndGamepadTests : IDisposable
         run.Host.Step();
         Assert.True(CameraX > x);
     }
+
+    [Theory]
+    [InlineData(KeyCode.Enter, true)]
+    [InlineData(KeyCode.Back, false)]
+    public void On_the_stores_sheet_Tab_moves_the_ring_Enter_buys_and_Escape_cancels_without_closing_the_shop_below(KeyCode key, bool bought)
+    {
+        using var run = Play();
+        Tap(run, "ShopButton");
+        WaitShown(run, ShopDialog.Instance, "the shop");
+        var store = Store(run);
+        Tap(run, "hint_pack_1", ShopDialog.Instance);
+        Assert.True(store.Dialog.IsOpen, "the store's sheet did not open");
+        run.Host.Step(15);
+
+        run.Host.PressKey(KeyCode.Tab);
+        Assert.Equal("Cancel", FocusedName);
+        run.Host.PressKey(KeyCode.Right);
+        Assert.Equal("Buy", FocusedName);
+        run.Host.PressKey(key);
+        run.Host.Step(3);
+
+        Assert.False(store.Dialog.IsOpen);
+        Assert.Equal(bought ? 3 + 5 : 3, Profile.Data.FreeHint);
+        Assert.True(ShopDialog.Instance!.IsVisible, "the back key reached the shop under the sheet");
+        run.Host.PressKey(KeyCode.Back); // the shop has the keys again
+        WaitHidden(run, ShopDialog.Instance, "the shop");
+    }
+
+    [Fact]
+    public void An_interstitials_keys_wait_for_its_close_delay_and_Enter_presses_its_play_button()
+    {
+        var data = Directory.CreateTempSubdirectory("twinspot-keys-ad");
+        try
+        {
+            using var run = ScreenCatalogueLayoutTests.Open(data.FullName, "interstitial", "en-US", 600, 1000);
+            var page = run.Ads.Page!;
+            run.Host.Step();
+            run.Host.PressKey(KeyCode.Back);
+            run.Host.PressGamepad(GamepadButton.B);
+            Assert.False(page.IsClosed); // before the delay neither Escape nor B closes it
+            run.Host.PressKey(KeyCode.Tab);
+            Assert.Equal("Play", FocusedName); // the close button takes no ring while it cannot close
+
+            run.Host.PressKey(KeyCode.Enter);
+            Assert.Equal(run.Ads.Catalog.LabelsIn(Twinspot.Game.Localization.LanguageType.En).ComingSoon,
+                page.PlayButton.SceneObject.GetComponentInChildren<Twinspot.Engine.UI.Label>()!.Text);
+
+            run.Host.StepSeconds(run.Ads.Settings.InterstitialCloseDelay);
+            run.Host.PressKey(KeyCode.Tab);
+            Assert.Equal("Close", FocusedName);
+            run.Host.PressGamepad(GamepadButton.B);
+            Assert.True(page.IsClosed);
+            Assert.Null(run.Ads.Page);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
 }

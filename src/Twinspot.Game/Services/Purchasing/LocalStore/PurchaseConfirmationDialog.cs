@@ -114,6 +114,8 @@ public sealed class PurchaseConfirmationDialog
         _canvas = ui.Canvas(CanvasName, SortOrder);
         _engine.DontDestroyOnLoad(_canvas.SceneObject);
         var root = _canvas.SceneObject;
+        // Enter buys, Tab and the arrows move between Cancel and Buy, Escape cancels.
+        root.AddComponent<Twinspot.Game.Input.KeySurface>(k => k.Back = () => Answer(false));
         ui.Dim(root);
 
         var holder = ui.Rect("Sheet Group", root, Vector2.Zero, Vector2.One).SceneObject;
