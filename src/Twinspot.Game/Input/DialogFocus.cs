@@ -109,6 +109,7 @@ public class DialogFocus : Component
                 _ring.SetActive(false);
             return;
         }
+        FocusTarget.ScrollIntoView(control, RingMargin + RingWidth);
         if (_ring is not { IsDestroyed: false })
             _ring = BuildRing(control);
         _ring.Transform.SetParent(control.Transform, false);
