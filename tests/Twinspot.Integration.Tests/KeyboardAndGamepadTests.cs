@@ -36,6 +36,56 @@ public class KeyboardAndGamepadTests : IDisposable
         run.Host.Step();
     }
 
+    /// <summary>Pushes the left stick until the cursor is on <paramref name="target"/>, then lets it go.</summary>
+    private static void Steer(GameRun run, GamepadCursor cursor, Vector2 target)
+    {
+        run.Host.GamepadAxis(GamepadAxis.LeftX, 0f);
+        run.Host.Step();
+        Assert.True(run.Host.StepUntil(() =>
+        {
+            var to = target - (cursor.Position ?? Vector2.Zero);
+            if (to.Length() < 0.5f)
+                return true;
+            var push = Vector2.Normalize(to) * Math.Clamp(0.25f + to.Length() / 100f, 0.25f, 1f);
+            run.Host.GamepadAxis(GamepadAxis.LeftX, push.X);
+            run.Host.GamepadAxis(GamepadAxis.LeftY, push.Y);
+            return false;
+        }, 600), "the cursor did not reach its target");
+        run.Host.GamepadAxis(GamepadAxis.LeftX, 0f);
+        run.Host.GamepadAxis(GamepadAxis.LeftY, 0f);
+        run.Host.Step();
+    }
+
+    [Fact]
+    public void A_at_the_cursor_just_beside_a_difference_counts_a_miss_in_either_view()
+    {
+        using var run = Play();
+        var cursor = run.Host.Engine.FindComponents<GamepadCursor>().Single();
+        var scene = HogScene.Instance!;
+        var (picks, misses) = (0, 0);
+        foreach (var w in new[] { scene.World!, scene.World2! })
+        {
+            w.ItemPickedEvent += (_, _) => picks++;
+            w.MissedEvent += _ => misses++;
+        }
+        var item = scene.UIItems.First(p => p != null)!.ID;
+        foreach (var world in new[] { scene.World!, scene.World2! })
+        {
+            // From the item's middle out to the right until its hit mask ends, then two pixels on.
+            var group = world.GetItem(item);
+            var at = world.CameraWorld!.WorldToScreenPoint(new Vector2(group.Position.X, group.Position.Y));
+            Assert.Same(group, world.GetHogGroup(at));
+            while (world.GetHogGroup(at) == group)
+                at.X += 0.25f;
+            Steer(run, cursor, at + new Vector2(2f, 0f));
+            var before = misses;
+            run.Host.PressGamepad(GamepadButton.A);
+            run.Host.Step();
+            Assert.Equal(before + 1, misses);
+        }
+        Assert.Equal(0, picks);
+    }
+
     public static TheoryData<KeyCode, string> DialogKeys => new()
     {
         { KeyCode.P, "pause" },
@@ -285,23 +335,7 @@ public class KeyboardAndGamepadTests : IDisposable
         var item = HogScene.Instance!.UIItems.First(p => p != null)!.ID;
         var world = HogScene.Instance.World2!;
         var p = world.GetItem(item).Position;
-        var target = world.CameraWorld!.WorldToScreenPoint(new Vector2(p.X, p.Y));
-        run.Host.GamepadAxis(GamepadAxis.LeftX, 0f);
-        run.Host.Step();
-        Assert.True(run.Host.StepUntil(() =>
-        {
-            var at = cursor.Position ?? Vector2.Zero;
-            var to = target - at;
-            if (to.Length() < 1.5f)
-                return true;
-            var push = Vector2.Normalize(to) * Math.Clamp(0.25f + to.Length() / 100f, 0.25f, 1f);
-            run.Host.GamepadAxis(GamepadAxis.LeftX, push.X);
-            run.Host.GamepadAxis(GamepadAxis.LeftY, push.Y);
-            return false;
-        }, 600), "the cursor did not reach the difference");
-        run.Host.GamepadAxis(GamepadAxis.LeftX, 0f);
-        run.Host.GamepadAxis(GamepadAxis.LeftY, 0f);
-        run.Host.Step();
+        Steer(run, cursor, world.CameraWorld!.WorldToScreenPoint(new Vector2(p.X, p.Y)));
         Assert.True(cursor.IsShown);
 
         var remaining = Screen.Remaining;
