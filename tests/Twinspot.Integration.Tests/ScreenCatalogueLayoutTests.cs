@@ -24,8 +24,8 @@ public class ScreenCatalogueLayoutTests
 
     private static IEnumerable<CatalogueScreen> GameScreens => ScreenCatalogue.Screens.Where(s => s.Stage != ScreenStage.Own);
 
-    /// <summary>Screens not yet laid out for the largest interface size: their sheets keep a fixed width, or their captions do not grow with it.</summary>
-    private static readonly HashSet<string> NotYetAtLargestSize = ["store", "interstitial", "rewarded", "result", "lose"];
+    /// <summary>Screens not yet laid out for the largest interface size: the advertisements keep a fixed width, the result screens' captions do not grow with it.</summary>
+    private static readonly HashSet<string> NotYetAtLargestSize = ["interstitial", "rewarded", "result", "lose"];
 
     /// <summary>Every screen in every shape at the normal interface size, and at the largest one.</summary>
     public static TheoryData<string, int, int, int> ScreensAndShapes()
