@@ -36,6 +36,56 @@ public class KeyboardAndGamepadTests : IDisposable
         run.Host.Step();
     }
 
+    /// <summary>Pushes the left stick until the cursor is on <paramref name="target"/>, then lets it go.</summary>
+    private static void Steer(GameRun run, GamepadCursor cursor, Vector2 target)
+    {
+        run.Host.GamepadAxis(GamepadAxis.LeftX, 0f);
+        run.Host.Step();
+        Assert.True(run.Host.StepUntil(() =>
+        {
+            var to = target - (cursor.Position ?? Vector2.Zero);
+            if (to.Length() < 0.5f)
+                return true;
+            var push = Vector2.Normalize(to) * Math.Clamp(0.25f + to.Length() / 100f, 0.25f, 1f);
+            run.Host.GamepadAxis(GamepadAxis.LeftX, push.X);
+            run.Host.GamepadAxis(GamepadAxis.LeftY, push.Y);
+            return false;
+        }, 600), "the cursor did not reach its target");
+        run.Host.GamepadAxis(GamepadAxis.LeftX, 0f);
+        run.Host.GamepadAxis(GamepadAxis.LeftY, 0f);
+        run.Host.Step();
+    }
+
+    [Fact]
+    public void A_at_the_cursor_just_beside_a_difference_counts_a_miss_in_either_view()
+    {
+        using var run = Play();
+        var cursor = run.Host.Engine.FindComponents<GamepadCursor>().Single();
+        var scene = HogScene.Instance!;
+        var (picks, misses) = (0, 0);
+        foreach (var w in new[] { scene.World!, scene.World2! })
+        {
+            w.ItemPickedEvent += (_, _) => picks++;
+            w.MissedEvent += _ => misses++;
+        }
+        var item = scene.UIItems.First(p => p != null)!.ID;
+        foreach (var world in new[] { scene.World!, scene.World2! })
+        {
+            // From the item's middle out to the right until its hit mask ends, then two pixels on.
+            var group = world.GetItem(item);
+            var at = world.CameraWorld!.WorldToScreenPoint(new Vector2(group.Position.X, group.Position.Y));
+            Assert.Same(group, world.GetHogGroup(at));
+            while (world.GetHogGroup(at) == group)
+                at.X += 0.25f;
+            Steer(run, cursor, at + new Vector2(2f, 0f));
+            var before = misses;
+            run.Host.PressGamepad(GamepadButton.A);
+            run.Host.Step();
+            Assert.Equal(before + 1, misses);
+        }
+        Assert.Equal(0, picks);
+    }
+
     public static TheoryData<KeyCode, string> DialogKeys => new()
     {
         { KeyCode.P, "pause" },
@@ -285,23 +335,7 @@ public class KeyboardAndGamepadTests : IDisposable
         var item = HogScene.Instance!.UIItems.First(p => p != null)!.ID;
         var world = HogScene.Instance.World2!;
         var p = world.GetItem(item).Position;
-        var target = world.CameraWorld!.WorldToScreenPoint(new Vector2(p.X, p.Y));
-        run.Host.GamepadAxis(GamepadAxis.LeftX, 0f);
-        run.Host.Step();
-        Assert.True(run.Host.StepUntil(() =>
-        {
-            var at = cursor.Position ?? Vector2.Zero;
-            var to = target - at;
-            if (to.Length() < 1.5f)
-                return true;
-            var push = Vector2.Normalize(to) * Math.Clamp(0.25f + to.Length() / 100f, 0.25f, 1f);
-            run.Host.GamepadAxis(GamepadAxis.LeftX, push.X);
-            run.Host.GamepadAxis(GamepadAxis.LeftY, push.Y);
-            return false;
-        }, 600), "the cursor did not reach the difference");
-        run.Host.GamepadAxis(GamepadAxis.LeftX, 0f);
-        run.Host.GamepadAxis(GamepadAxis.LeftY, 0f);
-        run.Host.Step();
+        Steer(run, cursor, world.CameraWorld!.WorldToScreenPoint(new Vector2(p.X, p.Y)));
         Assert.True(cursor.IsShown);
 
         var remaining = Screen.Remaining;
@@ -330,5 +364,64 @@ public class KeyboardAndGamepadTests : IDisposable
         run.Host.GamepadAxis(GamepadAxis.RightX, 0f);
         run.Host.Step();
         Assert.True(CameraX > x);
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Enter, true)]
+    [InlineData(KeyCode.Back, false)]
+    public void On_the_stores_sheet_Tab_moves_the_ring_Enter_buys_and_Escape_cancels_without_closing_the_shop_below(KeyCode key, bool bought)
+    {
+        using var run = Play();
+        Tap(run, "ShopButton");
+        WaitShown(run, ShopDialog.Instance, "the shop");
+        var store = Store(run);
+        Tap(run, "hint_pack_1", ShopDialog.Instance);
+        Assert.True(store.Dialog.IsOpen, "the store's sheet did not open");
+        run.Host.Step(15);
+
+        run.Host.PressKey(KeyCode.Tab);
+        Assert.Equal("Cancel", FocusedName);
+        run.Host.PressKey(KeyCode.Right);
+        Assert.Equal("Buy", FocusedName);
+        run.Host.PressKey(key);
+        run.Host.Step(3);
+
+        Assert.False(store.Dialog.IsOpen);
+        Assert.Equal(bought ? 3 + 5 : 3, Profile.Data.FreeHint);
+        Assert.True(ShopDialog.Instance!.IsVisible, "the back key reached the shop under the sheet");
+        run.Host.PressKey(KeyCode.Back); // the shop has the keys again
+        WaitHidden(run, ShopDialog.Instance, "the shop");
+    }
+
+    [Fact]
+    public void An_interstitials_keys_wait_for_its_close_delay_and_Enter_presses_its_play_button()
+    {
+        var data = Directory.CreateTempSubdirectory("twinspot-keys-ad");
+        try
+        {
+            using var run = ScreenCatalogueLayoutTests.Open(data.FullName, "interstitial", "en-US", 600, 1000);
+            var page = run.Ads.Page!;
+            run.Host.Step();
+            run.Host.PressKey(KeyCode.Back);
+            run.Host.PressGamepad(GamepadButton.B);
+            Assert.False(page.IsClosed); // before the delay neither Escape nor B closes it
+            run.Host.PressKey(KeyCode.Tab);
+            Assert.Equal("Play", FocusedName); // the close button takes no ring while it cannot close
+
+            run.Host.PressKey(KeyCode.Enter);
+            Assert.Equal(run.Ads.Catalog.LabelsIn(Twinspot.Game.Localization.LanguageType.En).ComingSoon,
+                page.PlayButton.SceneObject.GetComponentInChildren<Twinspot.Engine.UI.Label>()!.Text);
+
+            run.Host.StepSeconds(run.Ads.Settings.InterstitialCloseDelay);
+            run.Host.PressKey(KeyCode.Tab);
+            Assert.Equal("Close", FocusedName);
+            run.Host.PressGamepad(GamepadButton.B);
+            Assert.True(page.IsClosed);
+            Assert.Null(run.Ads.Page);
+        }
+        finally
+        {
+            data.Delete(true);
+        }
     }
 }

@@ -7,6 +7,7 @@ using Twinspot.Game.Scenes;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.Services.Device;
+using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Integration.Tests;
 
@@ -23,12 +24,17 @@ public class ScreenCatalogueLayoutTests
 
     private static IEnumerable<CatalogueScreen> GameScreens => ScreenCatalogue.Screens.Where(s => s.Stage != ScreenStage.Own);
 
-    public static TheoryData<string, int, int> ScreensAndShapes()
+    /// <summary>Screens not yet laid out for the largest interface size: the advertisements keep a fixed width, the result screens' captions do not grow with it.</summary>
+    private static readonly HashSet<string> NotYetAtLargestSize = ["interstitial", "rewarded", "result", "lose"];
+
+    /// <summary>Every screen in every shape at the normal interface size, and at the largest one.</summary>
+    public static TheoryData<string, int, int, int> ScreensAndShapes()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, int>();
         foreach (var screen in GameScreens)
             foreach (var (w, h) in Shapes)
-                data.Add(screen.Name, w, h);
+                foreach (var percent in NotYetAtLargestSize.Contains(screen.Name) ? [100] : new[] { 100, 150 })
+                    data.Add(screen.Name, w, h, percent);
         return data;
     }
 
@@ -43,21 +49,21 @@ public class ScreenCatalogueLayoutTests
 
     [Theory]
     [MemberData(nameof(ScreensAndShapes))]
-    public void Every_button_lies_in_the_window_clear_of_the_banner_with_its_caption_inside(string name, int width, int height) =>
-        Check(name, "en-US", width, height);
+    public void Every_button_lies_in_the_window_clear_of_the_banner_with_its_caption_inside(string name, int width, int height, int percent) =>
+        Check(name, "en-US", width, height, percent);
 
     [Theory]
     [MemberData(nameof(ScreensAndLanguages))]
     public void Every_caption_fits_its_button_in_every_language(string name, string language) => Check(name, language, 450, 1000);
 
-    private static void Check(string name, string language, int width, int height)
+    private static void Check(string name, string language, int width, int height, int percent = 100)
     {
         var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
         try
         {
-            using var run = Open(data.FullName, name, language, width, height);
+            using var run = Open(data.FullName, name, language, width, height, percent);
             var faults = Faults(run, ScreenCatalogue.Find(name)!, language, width, height);
-            Assert.True(faults.Count == 0, $"{name} at {width}x{height} in {language}:\n" + string.Join("\n", faults));
+            Assert.True(faults.Count == 0, $"{name} at {width}x{height} and {percent}% in {language}:\n" + string.Join("\n", faults));
         }
         finally
         {
@@ -115,6 +121,7 @@ public class ScreenCatalogueLayoutTests
         if (screen.Name == "level")
         {
             faults.AddRange(PanelCaptionFaults());
+            faults.AddRange(PanelControlFaults(width));
             faults.AddRange(ViewFaults(width, height, banner));
         }
         if (screen.Name is "result" or "lose" && language == "en-US")
@@ -165,9 +172,10 @@ public class ScreenCatalogueLayoutTests
     }
 
     /// <summary>Boots into the catalogue's screen and waits until it has settled.</summary>
-    internal static GameRun Open(string folder, string name, string language, int width, int height)
+    internal static GameRun Open(string folder, string name, string language, int width, int height, int percent = 100)
     {
         var run = new GameRun(folder, language: language, width: width, height: height);
+        run.Preferences.SetInt(InterfaceScale.PreferenceKey, percent);
         run.Host.Engine.Services.Register<IScreenCapture>(new GreyScreen());
         run.Host.Engine.Services.Register<IShareSheet>(new ShareSheetPanel(run.Host.Engine, folder));
         run.Host.Engine.Scenes.LoadScene(name);
@@ -216,6 +224,36 @@ public class ScreenCatalogueLayoutTests
             yield return $"the hint caption '{label.Text}' is {width:0} px wide under a {hint.Width:0} px button";
     }
 
+    /// <summary>The panels' round buttons keep apart from one another and from the stars, and every star lies in the window.</summary>
+    private static IEnumerable<string> PanelControlFaults(int width)
+    {
+        var screen = GameDifferencesDialog.Instance!;
+        var controls = new List<(string Name, Rect Box)>();
+        foreach (var panel in new[] { screen.TopPanel!, screen.BottomPanel! })
+        {
+            var buttons = new List<Button>();
+            panel.SceneObject.GetComponentsInChildren(buttons);
+            controls.AddRange(buttons.Where(b => b.SceneObject.ActiveInHierarchy).Select(b => (b.Name, b.GetComponent<RectTransform>()!.GetScreenRect())));
+        }
+        foreach (var stars in new[] { screen.remainingStars, screen.remainingStars10 })
+            if (stars is { } row && row.SceneObject.ActiveInHierarchy)
+                foreach (var star in row.stars)
+                {
+                    var box = star.GetComponent<RectTransform>()!.GetScreenRect();
+                    var side = Math.Min(box.Width, box.Height); // drawn keeping its aspect, in the middle
+                    var drawn = new Rect(box.Center.X - side / 2f, box.Center.Y - side / 2f, side, side);
+                    if (drawn.XMin < 0f || drawn.XMax > width)
+                        yield return $"the star {drawn} is cut off at the window's edge";
+                    controls.Add(("a star", drawn));
+                }
+        for (var i = 0; i < controls.Count; i++)
+            for (var j = i + 1; j < controls.Count; j++)
+                if (controls[i].Name != controls[j].Name && Overlap(Grow(controls[i].Box, 2f), controls[j].Box) > 0f)
+                    yield return $"{controls[i].Name} {controls[i].Box} touches {controls[j].Name} {controls[j].Box}";
+    }
+
+    private static Rect Grow(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
     /// <summary>
     /// The views are as large as the window lets whole pictures be (they fill its width or the height the
     /// panels and the banner leave), and the panels sit against them.
@@ -237,9 +275,15 @@ public class ScreenCatalogueLayoutTests
             yield return $"the panels ({top}, {bottom}) stand off the views";
     }
 
-    /// <summary>The labels of the given names (the buttons' captions) are drawn no smaller than the level's caption in its panel.</summary>
+    /// <summary>
+    /// The labels of the given names (the buttons' captions) are drawn no smaller than the level's caption
+    /// in its panel. Checked at the normal interface size only: a larger one grows the panels and the
+    /// banner, while a dialog that already fills the window cannot grow with them.
+    /// </summary>
     private static IEnumerable<string> CaptionSizeFaults(SceneObject root, params string[] names)
     {
+        if (InterfaceScale.Percent(root.Engine) != 100)
+            yield break;
         static float OnScreen(Label l) => l.ResolvedFontSize * l.RectTransform.GetScreenRect().Width / l.RectTransform.Rect.Width;
         var level = OnScreen(GameDifferencesDialog.Instance!.LevelText!);
         var labels = new List<Label>();

@@ -245,6 +245,9 @@ public class GameDifferencesDialog : GameDialog
         if (BottomPanel != null)
             BottomPanel.AnchoredPosition = new Vector2(BottomPanel.AnchoredPosition.X, bottom - BottomPanel.Rect.Height * (1f - BottomPanel.Pivot.Y));
 
+        TopPanel?.GetComponent<PanelRow>()?.Apply();
+        BottomPanel?.GetComponent<PanelRow>()?.Apply();
+
         // Where the views leave room, the panels' backdrops reach the window's top and the banner's place.
         var edge = canvasRect.Y / 2f;
         if (TopPanel != null)

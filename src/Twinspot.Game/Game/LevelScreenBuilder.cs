@@ -124,6 +124,21 @@ public static class LevelScreenBuilder
         foreach (var control in new[] { pause.SceneObject, hint.SceneObject, shop.SceneObject, invite.SceneObject, share.SceneObject })
             control.AddComponent<UILayout>(l => (l.CustomWideScreenScale, l.CustomWideScreenScaleValue) = (true, WideControlScale));
 
+        // At a large interface size or in a narrow window the panels' controls slide in and shrink to stay apart.
+        top.SceneObject.AddComponent<PanelRow>(r =>
+        {
+            r.Slots.Add([pause.GetComponent<RectTransform>()!]);
+            r.RightOf.Add(clockBox);
+        });
+        bottom.SceneObject.AddComponent<PanelRow>(r =>
+        {
+            r.Slots.Add([hint.GetComponent<RectTransform>()!]);
+            r.Slots.Add([shop.GetComponent<RectTransform>()!]);
+            r.Slots.Add([invite.GetComponent<RectTransform>()!, share.GetComponent<RectTransform>()!]);
+            r.LeftOf.Add(remainingBox);
+            r.LeftOf.Add(stars5.GetComponent<RectTransform>()!);
+        });
+
         var banner = ui.Rect("Banner", root, Vector2.Zero, new Vector2(1f, 0f));
         banner.Pivot = new Vector2(0.5f, 0f);
         banner.SizeDelta = new Vector2(0f, BannerHeight);
@@ -228,7 +243,7 @@ public static class LevelScreenBuilder
 
     private static RemainingStars Stars(UIBuilder ui, SceneObject parent, string name, int count)
     {
-        var row = ui.Rect(name, parent, new Vector2(0.64f, 0.08f), new Vector2(0.99f, 0.4f));
+        var row = ui.Rect(name, parent, new Vector2(0.64f, 0.08f), new Vector2(0.97f, 0.4f));
         var stars = new List<SceneObject>();
         for (var i = 0; i < count; i++)
         {

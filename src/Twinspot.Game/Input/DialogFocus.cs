@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
+using Twinspot.Engine.Input;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
@@ -12,7 +13,8 @@ namespace Twinspot.Game.Input;
 /// (arrows, d-pad) move a ring between its buttons and switches, Space (gamepad A) presses the one
 /// with the ring, or the primary button while none has it. Keys act only on presses made after the
 /// dialog came to the front and while input is not blocked, so a key held while a dialog opens never
-/// acts on it. One per scene with a user interface.
+/// acts on it. A <see cref="KeySurface"/> (purchase sheet, advertisement) takes these keys in front of
+/// every dialog, and its back action too. One per scene with a user interface.
 /// </summary>
 public class DialogFocus : Component
 {
@@ -21,6 +23,7 @@ public class DialogFocus : Component
     public static readonly Color RingColor = new(1f, 0.82f, 0.1f);
 
     private Dialog? _dialog;
+    private SceneObject? _front;
     private SceneObject? _focused;
     private SceneObject? _ring;
 
@@ -29,7 +32,7 @@ public class DialogFocus : Component
 
     private readonly List<ControlAction> _pressed = new();
 
-    /// <summary>The dialog the keys act on, or null while only the level (or nothing) is on screen.</summary>
+    /// <summary>The dialog the keys act on, or null while only the level (or nothing) is on screen, or a <see cref="KeySurface"/> is in front.</summary>
     public Dialog? Dialog => _dialog;
 
     /// <summary>The control with the focus ring, or null.</summary>
@@ -41,21 +44,34 @@ public class DialogFocus : Component
 
     protected override void Update()
     {
-        var top = DialogStack.Top(Engine, d => d is Twinspot.Game.Game.GameDialog);
-        if (top != _dialog)
+        // A purchase sheet or an advertisement covers every dialog; otherwise the dialog shown last is in front.
+        var surface = KeySurface.Top(Engine);
+        var dialog = surface == null ? DialogStack.Top(Engine, d => d is Twinspot.Game.Game.GameDialog) : null;
+        var front = surface?.SceneObject ?? dialog?.SceneObject;
+        if (front != _front)
         {
-            // A new dialog in front: presses of this frame were meant for what was there before.
-            _dialog = top;
+            // Something new in front: presses of this frame were meant for what was there before.
+            _front = front;
+            _dialog = dialog;
             SetFocus(null);
             return;
         }
-        if (top == null || UIManager.Instance is { Blocked: true } || top.TutorialMode)
+        if (front == null)
             return;
+        // The game's input block and tutorials hold the dialogs; a surface is drawn over the block and keeps its keys.
+        if (dialog != null && (UIManager.Instance is { Blocked: true } || dialog.TutorialMode))
+            return;
+        var input = Engine.Input;
+        if (surface != null && (input.GetKeyDown(KeyCode.Back) || input.GetGamepadButtonDown(GamepadButton.B)))
+        {
+            surface.Back?.Invoke();
+            return;
+        }
         var actions = _pressed;
-        ControlMap.Pressed(Engine.Input, ControlMap.DialogKeys, ControlMap.DialogPad, zoomed: false, actions);
+        ControlMap.Pressed(input, ControlMap.DialogKeys, ControlMap.DialogPad, zoomed: false, actions);
         if (actions.Count == 0)
             return;
-        var targets = FocusTarget.Collect(top.SceneObject, Engine.Screen.Width * (float)Engine.Screen.Height);
+        var targets = FocusTarget.Collect(front, Engine.Screen.Width * (float)Engine.Screen.Height);
         var index = targets.FindIndex(t => t.SceneObject == Focused);
         if (index < 0)
             SetFocus(null);
@@ -77,8 +93,8 @@ public class DialogFocus : Component
                 case ControlAction.PressFocused:
                     (index >= 0 ? targets[index] : targets.Find(t => t.IsPrimary))?.Press();
                     return;
-                case ControlAction.Resume when top is PauseDialog:
-                    top.CloseDialog();
+                case ControlAction.Resume when dialog is PauseDialog:
+                    dialog.CloseDialog();
                     return;
             }
         }
@@ -93,6 +109,7 @@ public class DialogFocus : Component
                 _ring.SetActive(false);
             return;
         }
+        FocusTarget.ScrollIntoView(control, RingMargin + RingWidth);
         if (_ring is not { IsDestroyed: false })
             _ring = BuildRing(control);
         _ring.Transform.SetParent(control.Transform, false);

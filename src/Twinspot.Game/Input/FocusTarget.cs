@@ -64,11 +64,62 @@ public sealed class FocusTarget
                 continue;
             var target = new FocusTarget(c);
             var r = target.ScreenRect;
-            if (r.Width <= 0f || r.Height <= 0f || (c is TapArea && r.Width * r.Height >= screenArea * 0.5f))
+            if (r.Width <= 0f || r.Height <= 0f || (c is TapArea && r.Width * r.Height >= screenArea * 0.5f) || Clipped(c.SceneObject, r))
                 continue;
             targets.Add(target);
         }
         return ReadingOrder(targets);
+    }
+
+    /// <summary>
+    /// Whether a mask above the control hides all of it. A scrolling view's mask does not count: its
+    /// controls keep their place in the order and are scrolled into view when they take the ring.
+    /// </summary>
+    private static bool Clipped(SceneObject control, Rect rect)
+    {
+        for (var t = control.Transform.Parent; t != null; t = t.Parent)
+        {
+            var o = t.SceneObject;
+            if (o.GetComponent<RectMask>() is not { } mask || o.GetComponent<ScrollView>() != null)
+                continue;
+            var visible = mask.RectTransform.GetScreenRect();
+            if (rect.XMax <= visible.XMin || rect.XMin >= visible.XMax || rect.YMax <= visible.YMin || rect.YMin >= visible.YMax)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Scrolls every scrolling view above the control until the control and <paramref name="margin"/> around it show.</summary>
+    public static void ScrollIntoView(SceneObject control, float margin)
+    {
+        var rect = control.GetComponent<RectTransform>();
+        if (rect == null)
+            return;
+        for (var t = control.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollView>() is not { Viewport: { } viewport } view || viewport.Rect.Height <= 0f)
+                continue;
+            var shown = viewport.GetScreenRect();
+            var px = shown.Height / viewport.Rect.Height; // screen pixels per unit of the view
+            var r = rect.GetScreenRect();
+            var m = margin * px;
+            if (view.Axis == Axis.Vertical)
+            {
+                // A larger offset moves the content up and shows what lies lower.
+                if (r.YMax + m > shown.YMax)
+                    view.Offset -= (r.YMax + m - shown.YMax) / px;
+                else if (r.YMin - m < shown.YMin)
+                    view.Offset += (shown.YMin - (r.YMin - m)) / px;
+            }
+            else if (r.XMax + m > shown.XMax)
+            {
+                view.Offset += (r.XMax + m - shown.XMax) / px;
+            }
+            else if (r.XMin - m < shown.XMin)
+            {
+                view.Offset -= (shown.XMin - (r.XMin - m)) / px;
+            }
+        }
     }
 
     private static bool Usable(Component c) => c switch

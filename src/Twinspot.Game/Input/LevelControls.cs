@@ -43,7 +43,8 @@ public class LevelControls : Component
     /// <summary>The level takes keys now: in front, playing, not paused, not blocked.</summary>
     public bool IsActive =>
         Screen is { IsDestroyed: false } s && s.IsVisible && s.IsPlay() && !s.IsPaused && !s.TutorialMode &&
-        UIManager.Instance is not { Blocked: true } && DialogStack.Top(Engine, d => d is GameDialog) == null;
+        UIManager.Instance is not { Blocked: true } && DialogStack.Top(Engine, d => d is GameDialog) == null &&
+        KeySurface.Top(Engine) == null;
 
     protected override void Update()
     {

@@ -25,6 +25,9 @@ internal static class BackKeyRequests
         // A full-screen advertisement covers every dialog; the back key is not theirs then.
         if (Services.Ads.AdsManager.Instance is { } ads && (ads.IsInterstitialOnScreen || ads.IsRewardedOnScreen))
             return;
+        // So does the purchase sheet, which takes the back key itself.
+        if (Input.KeySurface.Top(engine) != null)
+            return;
         foreach (var dialog in dialogs)
         {
             if (dialog.IsDestroyed || !dialog.IsVisible || InputBlock.IsBlocked)

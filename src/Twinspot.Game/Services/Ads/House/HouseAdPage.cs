@@ -80,6 +80,8 @@ public sealed class HouseAdPage : Component
         page._onRewardTime = onRewardTime;
         page._openedAt = page.Engine.Time.RealtimeAsDouble;
         page.Build(b, owner.Art);
+        // The keys of a dialog; Escape closes the page only once it may be closed.
+        root.SceneObject.AddComponent<Twinspot.Game.Input.KeySurface>(k => k.Back = page.Close);
         page.Refresh();
         return page;
     }

@@ -32,6 +32,7 @@ public sealed class PurchaseConfirmationDialog
     private Canvas? _canvas;
     private SceneObject? _sheet;
     private CanvasGroup? _group;
+    private Canvas? _fitted;
     private Label? _title;
     private Label? _description;
     private Label? _price;
@@ -66,6 +67,7 @@ public sealed class PurchaseConfirmationDialog
         _onBuy = onBuy;
         _onCancel = onCancel;
         _canvas!.SceneObject.SetActive(true);
+        FitToWindow();
         PlayOpening();
     }
 
@@ -99,6 +101,27 @@ public sealed class PurchaseConfirmationDialog
         UIBuilder.CaptionOf(_cancel!)!.Text = DialogText.Get(StringName.Cancel, CancelText);
     }
 
+    /// <summary>A narrow window or a large interface size leaves less canvas than the sheet needs: it shrinks to fit, with a margin.</summary>
+    private void FitToWindow()
+    {
+        const float margin = 40f;
+        var canvas = _canvas!.SceneObject.GetComponent<RectTransform>();
+        if (canvas == null || _group == null)
+            return;
+        var room = canvas.Rect.Size - new Vector2(2f * margin, 2f * margin);
+        var fit = Math.Clamp(Math.Min(room.X / SheetSize.X, room.Y / SheetSize.Y), 0.1f, 1f);
+        _group.Transform.LocalScale = new Vector3(fit, fit, 1f);
+        if (_fitted == _canvas)
+            return;
+        // Refitted when the window changes while the sheet is up.
+        _fitted = _canvas;
+        _engine.UI.ScreenResized += (_, _) =>
+        {
+            if (IsOpen)
+                FitToWindow();
+        };
+    }
+
     private void PlayOpening()
     {
         // Unscaled time: the game may have stopped its clock while the sheet is up.
@@ -114,6 +137,8 @@ public sealed class PurchaseConfirmationDialog
         _canvas = ui.Canvas(CanvasName, SortOrder);
         _engine.DontDestroyOnLoad(_canvas.SceneObject);
         var root = _canvas.SceneObject;
+        // Enter buys, Tab and the arrows move between Cancel and Buy, Escape cancels.
+        root.AddComponent<Twinspot.Game.Input.KeySurface>(k => k.Back = () => Answer(false));
         ui.Dim(root);
 
         var holder = ui.Rect("Sheet Group", root, Vector2.Zero, Vector2.One).SceneObject;
