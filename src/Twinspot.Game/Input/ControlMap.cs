@@ -105,13 +105,26 @@ public static class ControlMap
     public static List<ControlAction> Pressed(InputState input, IReadOnlyList<KeyBinding> keys, IReadOnlyList<PadBinding> pad, bool zoomed)
     {
         var result = new List<ControlAction>();
-        foreach (var b in keys)
+        Pressed(input, keys, pad, zoomed, result);
+        return result;
+    }
+
+    /// <summary>The same into <paramref name="result"/>, cleared first, for callers that poll every frame.</summary>
+    public static void Pressed(InputState input, IReadOnlyList<KeyBinding> keys, IReadOnlyList<PadBinding> pad, bool zoomed, List<ControlAction> result)
+    {
+        result.Clear();
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var b = keys[i];
             if (input.GetKeyDown(b.Key) && Applies(input, b.When, zoomed) && !result.Contains(b.Action))
                 result.Add(b.Action);
-        foreach (var b in pad)
+        }
+        for (var i = 0; i < pad.Count; i++)
+        {
+            var b = pad[i];
             if (input.GetGamepadButtonDown(b.Button) && !result.Contains(b.Action))
                 result.Add(b.Action);
-        return result;
+        }
     }
 
     public static bool Applies(InputState input, Modifier when, bool zoomed)

@@ -21,6 +21,7 @@ public class DialogFocus : Component
     public static readonly Color RingColor = new(1f, 0.82f, 0.1f);
 
     private Dialog? _dialog;
+    private readonly List<ControlAction> _actions = new();
     private SceneObject? _focused;
     private SceneObject? _ring;
 
@@ -52,7 +53,8 @@ public class DialogFocus : Component
         }
         if (top == null || UIManager.Instance is { Blocked: true } || top.TutorialMode)
             return;
-        var actions = ControlMap.Pressed(Engine.Input, ControlMap.DialogKeys, ControlMap.DialogPad, zoomed: false);
+        var actions = _actions;
+        ControlMap.Pressed(Engine.Input, ControlMap.DialogKeys, ControlMap.DialogPad, zoomed: false, actions);
         if (actions.Count == 0)
             return;
         var targets = FocusTarget.Collect(top.SceneObject, Engine.Screen.Width * (float)Engine.Screen.Height);

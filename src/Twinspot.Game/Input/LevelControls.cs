@@ -35,6 +35,8 @@ public class LevelControls : Component
     public Button? ShopButton;
 
     private readonly HashSet<KeyCode> _armed = new();
+    private readonly List<KeyCode> _released = new();
+    private readonly List<ControlAction> _actions = new();
     private bool _wasActive;
     private float _zoomHeld;
 
@@ -57,11 +59,21 @@ public class LevelControls : Component
         }
         var input = Engine.Input;
         var zoomed = Screen!.Controller is { } c && c.Zoom < 0.9999f;
-        foreach (var b in ControlMap.LevelKeys)
-            if (input.GetKeyDown(b.Key) && ControlMap.Applies(input, b.When, zoomed))
-                _armed.Add(b.Key);
-        _armed.RemoveWhere(k => !input.GetKey(k));
-        foreach (var action in ControlMap.Pressed(input, ControlMap.LevelKeys, ControlMap.LevelPad, zoomed))
+        var keys = ControlMap.LevelKeys;
+        for (var i = 0; i < keys.Count; i++)
+            if (input.GetKeyDown(keys[i].Key) && ControlMap.Applies(input, keys[i].When, zoomed))
+                _armed.Add(keys[i].Key);
+        if (_armed.Count > 0)
+        {
+            _released.Clear();
+            foreach (var k in _armed)
+                if (!input.GetKey(k))
+                    _released.Add(k);
+            foreach (var k in _released)
+                _armed.Remove(k);
+        }
+        ControlMap.Pressed(input, keys, ControlMap.LevelPad, zoomed, _actions);
+        foreach (var action in _actions)
             Act(action);
         Continuous(input, zoomed);
     }
@@ -118,9 +130,13 @@ public class LevelControls : Component
 
     private float Held(InputState input, ControlAction action, bool zoomed)
     {
-        foreach (var b in ControlMap.LevelKeys)
+        var keys = ControlMap.LevelKeys;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            var b = keys[i];
             if (b.Action == action && _armed.Contains(b.Key) && input.GetKey(b.Key) && ControlMap.Applies(input, b.When, zoomed))
                 return 1f;
+        }
         return 0f;
     }
 
