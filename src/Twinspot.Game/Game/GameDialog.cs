@@ -428,6 +428,9 @@ public class ClipPlayerAnimator : Component
 
     protected override void OnCreated() => _player = GetComponent<Twinspot.Engine.Animation.ClipPlayer>();
 
+    // The hint's shake first plays while the level runs: its clips are bound before.
+    protected override void OnStarted() => _player?.BindClips();
+
     public bool IsPlaying(string state) => _player != null && _player.IsPlayingClip(state);
 
     public void Play(string state)

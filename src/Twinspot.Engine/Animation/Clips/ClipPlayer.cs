@@ -191,6 +191,14 @@ public sealed class ClipPlayer : Component
     /// <summary>Forgets the resolved targets, so the next pose finds them again in the tree as it is now.</summary>
     public void Rebind() => _bindings.Clear();
 
+    /// <summary>Binds every clip to the tree now, so that a clip's first play later in a level allocates nothing.</summary>
+    public void BindClips()
+    {
+        foreach (var clip in _clips)
+            if (!_bindings.TryGetValue(clip, out var binding) || binding.ClipVersion != clip.Version)
+                _bindings[clip] = clip.Bind(SceneObject);
+    }
+
     protected internal override void OnStarted()
     {
         if (PlayOnStart && _default != null && !_playing)
