@@ -4,7 +4,8 @@
 #   twinspot-<version>-win-x64.zip        the game folder with twinspot.exe
 #   twinspot-<version>-osx-arm64.zip      Twinspot.app
 # Usage: tools/package.sh [--out DIR] [linux-x64] [win-x64] [osx-arm64]   (no runtime: all three)
-# Each is a trimmed, self-contained publish, so players need no .NET installed.
+# Each is a trimmed, self-contained publish, so players need no .NET installed, compiled ahead
+# (ReadyToRun) so that the start and the first showing of each screen do not wait for the JIT.
 set -euo pipefail
 
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -14,7 +15,7 @@ while [ $# -gt 0 ]; do
     case "$1" in
         --out) out="$(mkdir -p "$2" && cd "$2" && pwd)"; shift 2 ;;
         linux-x64|win-x64|osx-arm64) runtimes+=("$1"); shift ;;
-        -h|--help) sed -n '2,7p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+        -h|--help) sed -n '2,8p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
         *) echo "package.sh: unknown argument '$1'" >&2; exit 2 ;;
     esac
 done
@@ -34,7 +35,7 @@ trap 'rm -rf "$work"' EXIT
 
 publish() { # runtime folder
     dotnet publish "$project" -c Release -r "$1" --self-contained true \
-        -p:PublishTrimmed=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$2"
+        -p:PublishTrimmed=true -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$2"
 }
 
 package_linux() {

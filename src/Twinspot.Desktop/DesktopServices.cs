@@ -65,6 +65,8 @@ public static class DesktopServices
         services.Register<IVibrator>(new DesktopVibrator(log));
 
         var store = AnalyticsStore.InFolder(data, log);
+        // Records still being written when the process ends, however it ends, are written first.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => store.Flush();
         services.Register<IEngineAnalytics>(new DesktopEngineAnalytics(store));
         services.Register<IAppAnalytics>(new DesktopAppAnalytics(store));
         services.Register<IInstallAttribution>(new DesktopInstallAttribution(store));

@@ -78,6 +78,7 @@ public sealed class GameRun : IDisposable
     /// <summary>The names of the events one analytics service stored, in order.</summary>
     public List<string> EventsOf(string service)
     {
+        _analytics.Flush();
         using var reader = new AnalyticsStoreReader(Path.Combine(DataFolder, "analytics.db"));
         return reader.Events().Where(e => e.Service == service).Select(e => e.Name).ToList();
     }

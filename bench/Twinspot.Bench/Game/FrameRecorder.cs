@@ -25,7 +25,13 @@ public sealed class FrameRecorder(GameSession session)
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         _milliseconds.Add(elapsed);
+        if (SlowFrameMilliseconds is { } slow && elapsed > slow)
+            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name})");
     }
+
+    // TWINSPOT_BENCH_SLOW_MS=5 lists every frame above 5 ms with its monotonic clock span, to find it in a profile.
+    private static readonly double? SlowFrameMilliseconds =
+        double.TryParse(Environment.GetEnvironmentVariable("TWINSPOT_BENCH_SLOW_MS"), System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : null;
 
     public void Step(int frames)
     {

@@ -9,7 +9,9 @@ namespace Twinspot.Desktop.Services.Analytics;
 /// The local record of everything the desktop analytics services receive: events, user-profile
 /// attributes and revenue, in one SQLite database. Nothing here throws into the game: when the
 /// database cannot be opened or written, that is logged once and the records of the rest of the
-/// session are kept in memory. Main thread only.
+/// session are kept in memory. Called from the main thread only; records are written in order by
+/// one background writer, and every read, <see cref="Flush"/> and <see cref="Dispose"/> waits for
+/// the writes queued before it.
 /// </summary>
 public sealed class AnalyticsStore : IDisposable
 {
@@ -18,6 +20,11 @@ public sealed class AnalyticsStore : IDisposable
     private readonly Log _log;
     private readonly TimeProvider _clock;
     private IAnalyticsRecords _records;
+
+    // The writes not done yet, in order; _writing is true while the writer works through them.
+    private readonly Queue<Action<IAnalyticsRecords>> _queued = new();
+    private readonly object _recordsGate = new();
+    private bool _writing;
 
     /// <param name="clock">Gives the time stamps; the system clock by default.</param>
     public AnalyticsStore(string databasePath, Log log, TimeProvider? clock = null)
@@ -30,7 +37,7 @@ public sealed class AnalyticsStore : IDisposable
             if (!SetAsideWhatIsNotAFile())
                 throw new IOException("something that is not a file is in its place");
             _records = SqliteAnalyticsRecords.Open(DatabasePath);
-            IsPersistent = true;
+            _persistent = true;
         }
         catch (Exception e)
         {
@@ -46,7 +53,16 @@ public sealed class AnalyticsStore : IDisposable
     public string DatabasePath { get; }
 
     /// <summary>False once the database could not be used and the records went to memory.</summary>
-    public bool IsPersistent { get; private set; }
+    public bool IsPersistent
+    {
+        get
+        {
+            Flush();
+            return _persistent;
+        }
+    }
+
+    private bool _persistent;
 
     public void AddEvent(string service, string name, IEnumerable<KeyValuePair<string, object?>>? parameters, double? value = null)
     {
@@ -101,7 +117,20 @@ public sealed class AnalyticsStore : IDisposable
             Write(records => records.MarkUploaded(ids));
     }
 
-    public void Dispose() => _records.Dispose();
+    /// <summary>Waits until every record added before is written.</summary>
+    public void Flush()
+    {
+        lock (_queued)
+            while (_writing)
+                Monitor.Wait(_queued);
+    }
+
+    public void Dispose()
+    {
+        Flush();
+        lock (_recordsGate)
+            _records.Dispose();
+    }
 
     private DateTime Now => _clock.GetUtcNow().UtcDateTime;
 
@@ -134,12 +163,44 @@ public sealed class AnalyticsStore : IDisposable
 
     private void Write(Action<IAnalyticsRecords> write)
     {
+        lock (_queued)
+        {
+            _queued.Enqueue(write);
+            if (_writing)
+                return;
+            _writing = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WriteQueued(), null);
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            Action<IAnalyticsRecords> write;
+            lock (_queued)
+            {
+                if (_queued.Count == 0)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_queued);
+                    return;
+                }
+                write = _queued.Dequeue();
+            }
+            lock (_recordsGate)
+                WriteNow(write);
+        }
+    }
+
+    private void WriteNow(Action<IAnalyticsRecords> write)
+    {
         try
         {
             write(_records);
             return;
         }
-        catch (Exception e) when (IsPersistent)
+        catch (Exception e) when (_persistent)
         {
             FallBackToMemory("written", e);
         }
@@ -160,11 +221,18 @@ public sealed class AnalyticsStore : IDisposable
 
     private IReadOnlyList<T> Read<T>(Func<IAnalyticsRecords, IReadOnlyList<T>> read)
     {
+        Flush();
+        lock (_recordsGate)
+            return ReadNow(read);
+    }
+
+    private IReadOnlyList<T> ReadNow<T>(Func<IAnalyticsRecords, IReadOnlyList<T>> read)
+    {
         try
         {
             return read(_records);
         }
-        catch (Exception e) when (IsPersistent)
+        catch (Exception e) when (_persistent)
         {
             FallBackToMemory("read", e);
             return read(_records);
@@ -173,7 +241,7 @@ public sealed class AnalyticsStore : IDisposable
 
     private void FallBackToMemory(string failedAction, Exception e)
     {
-        IsPersistent = false;
+        _persistent = false;
         try
         {
             _records.Dispose();

@@ -174,7 +174,8 @@ public sealed class AssetStore
                 entry.Strong = null;
         }
         // One full collection tells which assets nothing holds: assets have no finalizers to wait for.
-        GC.Collect();
+        // Not compacting: finding what is dead is all it is for, and moving the heap would stall the frame.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         var dropped = 0;
         lock (_cache)
         {

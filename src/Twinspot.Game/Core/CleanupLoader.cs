@@ -85,9 +85,9 @@ public class CleanupLoader : Component
 
     private IEnumerator FreeResourcesAndLoad()
     {
-        // Our asset store frees unused assets at once, so the wait for it ends immediately.
+        // Our asset store frees unused assets at once, so the wait for it ends immediately; its one full
+        // collection also frees the last level's objects.
         Engine.Assets.UnloadUnused();
-        GC.Collect();
         yield return new WaitForSeconds(CleanupDelay);
         Engine.Scenes.LoadSceneAsync(_SceneName ?? SceneName.Hog);
         Engine.Scenes.LoadScene(GameOptions.LocationSceneName!, LoadSceneMode.Additive);

@@ -206,10 +206,30 @@ public sealed class AnalyticsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Records_written_in_the_background_keep_their_order_and_are_on_disk_after_a_flush_and_after_closing()
+    {
+        var names = Enumerable.Range(0, 300).Select(i => $"e{i}").ToList();
+        using (var store = Open())
+        {
+            foreach (var name in names.Take(150))
+                store.AddEvent("app", name, Parameters(("n", name)));
+            store.Flush();
+            using (var reader = new AnalyticsStoreReader(DatabasePath))
+                Assert.Equal(names.Take(150), reader.Events().Select(e => e.Name));
+            foreach (var name in names.Skip(150))
+                store.AddEvent("app", name, null);
+        }
+
+        using var after = new AnalyticsStoreReader(DatabasePath);
+        Assert.Equal(names, after.Events().Select(e => e.Name));
+    }
+
+    [Fact]
     public void A_database_that_stops_taking_writes_is_logged_once_and_later_records_stay_in_memory()
     {
         using var store = Open();
         store.AddEvent("app", "stored", null);
+        store.Flush();
         using (var other = new SqliteConnection($"Data Source={DatabasePath};Pooling=False"))
         {
             other.Open();
@@ -219,6 +239,7 @@ public sealed class AnalyticsStoreTests : IDisposable
 
             store.AddEvent("app", "while_locked", null);
             store.AddEvent("app", "later", null);
+            store.Flush();
         }
 
         Assert.False(store.IsPersistent);
