@@ -117,8 +117,9 @@ public static class DesktopApp
         crashes.PostToMainThread = engine.Post;
         crashes.SaveProfile = SaveProfileAfterCrash;
         using var signals = ShutdownSignals.Listen(host.RequestClose, engine.Log);
-        host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/NanumGothic.ttf"));
-        host.Renderer.FallbackFontPaths.Add(engine.Assets.PathOf("fonts/DroidSansFallbackFull.ttf"));
+        // The atlases fall back through the same faces, in the same order, as the game's text layout.
+        foreach (var fallback in GameFonts.Fallbacks)
+            host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf(fallback));
 
         if (loadsScene)
         {

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Twinspot.Desktop.BackendCheck;
+using Twinspot.Engine.Assets.Fonts;
+using Twinspot.Engine.Logging;
 using Twinspot.Engine.Raylib.Text;
+using Twinspot.Game.Content;
+using EngineFont = Twinspot.Engine.Assets.Font;
 
 namespace Twinspot.Desktop.Tests;
 
@@ -55,9 +59,9 @@ public class TrueTypeFontInfoTests
 
     [Theory]
     [InlineData(new byte[0], "too short")]
-    [InlineData(new byte[] { 0x4F, 0x54, 0x54, 0x4F, 0, 0, 0, 0, 0, 0, 0, 0 }, "not a TrueType font")] // 'OTTO'
-    [InlineData(new byte[] { 0, 1, 0, 0, 0, 9, 0, 0, 0, 0, 0, 0 }, "truncated")] // claims nine tables
-    [InlineData(new byte[] { 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, "lacks")] // no tables at all
+    [InlineData(new byte[] { 0x77, 0x4F, 0x46, 0x46, 0, 0, 0, 0, 0, 0, 0, 0 }, "not a TrueType file")] // 'wOFF'
+    [InlineData(new byte[] { 0, 1, 0, 0, 0, 9, 0, 0, 0, 0, 0, 0 }, "past the end")] // claims nine tables
+    [InlineData(new byte[] { 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, "missing")] // no tables at all
     public void Files_that_are_not_usable_fonts_are_refused_with_a_reason(byte[] data, string reason)
     {
         Assert.Null(TrueTypeFontInfo.Parse(data, out var error));
@@ -90,6 +94,57 @@ public class TrueTypeFontInfoTests
             .Select(r => $"U+{r.Value:X4} {r}").ToList();
 
         Assert.Empty(missing);
+    }
+}
+
+public class FontCoverageAgreementTests
+{
+    private static readonly string Assets = Path.Combine(AppContext.BaseDirectory, "assets");
+
+    // The letters of every language's sample, and a few codepoints no shipped font has.
+    private static readonly int[] Sample = SampleTexts.Lines.SelectMany(l => l.Text.EnumerateRunes())
+        .Select(r => r.Value).Concat([0xE000, 0x10428, 0x1F600, 0x10FFFF]).Distinct().ToArray();
+
+    public static TheoryData<string> ShippedFonts => new([GameFonts.Regular, GameFonts.Bold, .. GameFonts.Fallbacks]);
+
+    [Theory]
+    [MemberData(nameof(ShippedFonts))]
+    public void The_atlas_covers_exactly_what_the_layout_measures(string file)
+    {
+        var path = Path.Combine(Assets, file);
+        var layout = new EngineFont(file, path);
+        var info = TrueTypeFontInfo.Load(path, out var error);
+        Assert.True(info != null, error);
+        using var atlas = new FontAtlas(path, info, 32, new Log());
+
+        var disagreements = Sample.Where(cp => layout.HasGlyph(cp) != atlas.Covers(cp))
+            .Select(cp => $"U+{cp:X4}: layout {layout.HasGlyph(cp)}, atlas {atlas.Covers(cp)}").ToList();
+
+        Assert.True(disagreements.Count == 0, string.Join("\n", disagreements));
+        Assert.Contains(Sample, layout.HasGlyph);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_atlases_draw_each_character_from_the_face_the_layout_chose(bool bold)
+    {
+        var family = FontFamily.FromFiles(Assets, GameFonts.Regular, GameFonts.Bold, GameFonts.Fallbacks);
+        using var library = new FontLibrary(new Log(), 32);
+        foreach (var fallback in GameFonts.Fallbacks)
+            library.FallbackPaths.Add(Path.Combine(Assets, fallback));
+
+        var wrong = new List<string>();
+        foreach (var cp in Sample)
+        {
+            var face = family.Resolve(cp, bold).Font;
+            var drawnFrom = library.Resolve(face, cp)?.Path;
+            var expected = face.HasGlyph(cp) ? Path.GetFullPath(face.Path) : null;
+            if (drawnFrom != expected)
+                wrong.Add($"U+{cp:X4}: laid out with {Path.GetFileName(expected) ?? "no face"}, drawn from {Path.GetFileName(drawnFrom) ?? "none"}");
+        }
+
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 }
 
