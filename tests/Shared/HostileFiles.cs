@@ -48,6 +48,8 @@ public static class HostileFiles
             stream.Write(block, 0, (int)Math.Min(block.Length, left));
     }
 
+#pragma warning disable CA2101 // The path marshals as UTF-8 by its MarshalAs.
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     private static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+#pragma warning restore CA2101
 }

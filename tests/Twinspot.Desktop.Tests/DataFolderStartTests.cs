@@ -25,7 +25,7 @@ public sealed class DataFolderStartTests : IDisposable
         var status = Program.Run(["--data-dir", Path.Combine(_root.FullName, dataDir), "--frames", "1"], stdout, stderr);
 
         Assert.Equal(DesktopApp.ExitFailure, status);
-        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("twinspot:"));
+        var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("twinspot:", StringComparison.Ordinal));
         Assert.Contains("cannot be used: ", line);
         Assert.Contains(problem, line);
         Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_root.FullName, "file")));

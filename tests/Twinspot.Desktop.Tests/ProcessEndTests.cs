@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text;
 using Twinspot.Desktop.Diagnostics;
@@ -93,7 +94,7 @@ public class ProcessEndTests
         game.WaitForError("Available products count"); // the boot scene is running
         Thread.Sleep(500);
 
-        using (var kill = Process.Start("kill", ["-TERM", game.Process.Id.ToString()]))
+        using (var kill = Process.Start("kill", ["-TERM", game.Process.Id.ToString(CultureInfo.InvariantCulture)]))
             kill.WaitForExit();
         var status = game.WaitForExit();
 

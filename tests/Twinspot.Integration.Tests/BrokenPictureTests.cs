@@ -103,7 +103,7 @@ public sealed class BrokenPictureTests : IDisposable
         Assert.True(run.StepUntilLevelLoaded(), "no level loaded");
         run.Host.Step(40);
 
-        Assert.Contains(run.Host.LogSink.Messages(LogLevel.Error), m => m.StartsWith($"Picture <{First}> cannot be played: "));
+        Assert.Contains(run.Host.LogSink.Messages(LogLevel.Error), m => m.StartsWith($"Picture <{First}> cannot be played: ", StringComparison.Ordinal));
         Assert.DoesNotContain(First, run.LoadedScenes);
         Assert.Contains("Garden", run.LoadedScenes); // the next level's picture
         var scene = HogScene.Instance!;

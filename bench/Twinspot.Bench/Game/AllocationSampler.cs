@@ -17,20 +17,20 @@ public sealed class AllocationSampler : EventListener
     public void Start() => _on = true;
     public void Stop() => _on = false;
 
-    protected override void OnEventSourceCreated(EventSource source)
+    protected override void OnEventSourceCreated(EventSource eventSource)
     {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime")
-            EnableEvents(source, EventLevel.Verbose, GcKeyword);
+        if (eventSource.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(eventSource, EventLevel.Verbose, GcKeyword);
     }
 
-    protected override void OnEventWritten(EventWrittenEventArgs e)
+    protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
-        if (!_on || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null)
+        if (!_on || eventData.EventName == null || !eventData.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || eventData.PayloadNames == null)
             return;
-        var i = e.PayloadNames.IndexOf("TypeName");
+        var i = eventData.PayloadNames.IndexOf("TypeName");
         if (i < 0)
             return;
-        var type = e.Payload![i] as string ?? "?";
+        var type = eventData.Payload![i] as string ?? "?";
         lock (_counts)
             _counts[type] = _counts.GetValueOrDefault(type) + 1;
     }

@@ -83,7 +83,7 @@ public sealed class GameSession : IDisposable
     }
 
     public bool LevelPlays() =>
-        Host.Engine.Scenes.ActiveScene.Name == SceneName.Hog && Host.Engine.Scenes.LoadedScenes.Count() == 2 &&
+        Host.Engine.Scenes.ActiveScene.Name == SceneName.Hog && Host.Engine.Scenes.LoadedScenes.Count == 2 &&
         HogScene.Instance != null && Screen is { State: GameDialog.StateName.Play } && Settled;
 
     public bool BannerShown() => Host.Engine.FindComponents<HouseBannerStrip>().Any(s => s.SceneObject.ActiveInHierarchy);

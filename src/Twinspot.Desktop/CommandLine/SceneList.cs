@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Twinspot.Game.Scenes;
 
@@ -9,15 +10,15 @@ public static class SceneList
     public static string Unknown(string name, IEnumerable<string> registered)
     {
         var text = new StringBuilder();
-        text.AppendLine($"twinspot: unknown scene '{name}'");
+        text.AppendLine(CultureInfo.InvariantCulture, $"twinspot: unknown scene '{name}'");
         text.AppendLine("Screens (--scene NAME, with --language and --size):");
         var screens = ScreenCatalogue.Screens;
         var width = screens.Max(s => s.Name.Length) + 2;
         foreach (var screen in screens)
-            text.AppendLine($"  {screen.Name.PadRight(width)}{screen.Description}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {screen.Name.PadRight(width)}{screen.Description}");
         var others = registered.Distinct().Where(n => ScreenCatalogue.Find(n) == null).Order(StringComparer.Ordinal).ToList();
         if (others.Count > 0)
-            text.AppendLine($"Other scenes: {string.Join(", ", others)}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"Other scenes: {string.Join(", ", others)}");
         return text.ToString();
     }
 }

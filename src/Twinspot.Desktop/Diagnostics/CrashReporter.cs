@@ -105,19 +105,19 @@ public sealed class CrashReporter : IDisposable
         var now = _clock();
         var path = Path.Combine(_log.Folder, SessionLog.UniqueName(_log.Folder, FilePrefix, FileExtension, now));
         var text = new StringBuilder()
-            .AppendLine($"{AppVersion.ProductName} crash report")
-            .AppendLine($"Version: {_run.Version.Describe()}")
-            .AppendLine($"Time: {now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} UTC")
-            .AppendLine($"OS: {_run.OperatingSystem}")
-            .AppendLine($"Runtime: {_run.Runtime}")
-            .AppendLine($"OpenGL: {_run.Renderer ?? "none"}")
-            .AppendLine($"Where: {where}")
-            .AppendLine($"Session log: {_log.FilePath ?? "none"}")
+            .AppendLine(CultureInfo.InvariantCulture, $"{AppVersion.ProductName} crash report")
+            .AppendLine(CultureInfo.InvariantCulture, $"Version: {_run.Version.Describe()}")
+            .AppendLine(CultureInfo.InvariantCulture, $"Time: {now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} UTC")
+            .AppendLine(CultureInfo.InvariantCulture, $"OS: {_run.OperatingSystem}")
+            .AppendLine(CultureInfo.InvariantCulture, $"Runtime: {_run.Runtime}")
+            .AppendLine(CultureInfo.InvariantCulture, $"OpenGL: {_run.Renderer ?? "none"}")
+            .AppendLine(CultureInfo.InvariantCulture, $"Where: {where}")
+            .AppendLine(CultureInfo.InvariantCulture, $"Session log: {_log.FilePath ?? "none"}")
             .AppendLine()
             .AppendLine("Exception:")
             .AppendLine(exception?.ToString() ?? "(no exception object)")
             .AppendLine()
-            .AppendLine($"Last {SessionLog.RecentLineCount} log lines:");
+            .AppendLine(CultureInfo.InvariantCulture, $"Last {SessionLog.RecentLineCount} log lines:");
         foreach (var line in _log.RecentLines())
             text.AppendLine(line);
         File.WriteAllText(path, text.ToString(), new UTF8Encoding(false));

@@ -6,7 +6,7 @@ namespace Twinspot.Engine.Assets;
 /// <summary>Widths in pixels of the edges of a sprite that keep their size when it is stretched.</summary>
 public readonly record struct SpriteBorder(float Left, float Bottom, float Right, float Top)
 {
-    public static readonly SpriteBorder None = default;
+    public static readonly SpriteBorder None;
 
     public bool IsEmpty => Left <= 0f && Bottom <= 0f && Right <= 0f && Top <= 0f;
 }

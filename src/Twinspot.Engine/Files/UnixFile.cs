@@ -20,12 +20,16 @@ internal static class UnixFile
     private const ushort FileTypeMask = 0xF000;
     private const ushort RegularFile = 0x8000;
 
+#pragma warning disable CA2101 // The path marshals as UTF-8 by its MarshalAs.
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+#pragma warning restore CA2101
 
     // Linux: the file's type and size, in a layout that is the same on every architecture.
+#pragma warning disable CA2101 // The path marshals as UTF-8 by its MarshalAs.
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     private static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+#pragma warning restore CA2101
 
     private static bool IsLinux => OperatingSystem.IsLinux() || OperatingSystem.IsAndroid();
 

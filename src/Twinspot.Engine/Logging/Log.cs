@@ -81,6 +81,8 @@ public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Information) : IL
             LogLevel.Error => "error: ",
             _ => "",
         };
+#pragma warning disable RS0030 // The console sink is where the log reaches the terminal.
         Console.Error.WriteLine(prefix + entry.Message);
+#pragma warning restore RS0030
     }
 }

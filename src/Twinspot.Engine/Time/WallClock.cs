@@ -9,7 +9,9 @@ public interface IWallClock
 public sealed class SystemWallClock : IWallClock
 {
     public static readonly SystemWallClock Instance = new();
+#pragma warning disable RS0030 // The one place the engine reads the system clock.
     public DateTime Now => DateTime.Now;
+#pragma warning restore RS0030
 }
 
 /// <summary>A wall clock that moves only when told to.</summary>

@@ -48,7 +48,7 @@ public class TapZoomController : Component, IPointerDownHandler, IPointerUpHandl
 
     private bool Ready => worldController1 is { IsInitialized: true } && worldController2 is { IsInitialized: true };
 
-    public void OnPointerDown(PointerEventData data)
+    public void OnPointerDown(PointerEventData eventData)
     {
         if (!Ready)
             return;
@@ -57,7 +57,7 @@ public class TapZoomController : Component, IPointerDownHandler, IPointerUpHandl
             if (!_pointers[0].Used)
             {
                 _pointers[0].Used = true;
-                _pointers[0].Id = data.PointerId;
+                _pointers[0].Id = eventData.PointerId;
             }
             return;
         }
@@ -65,74 +65,74 @@ public class TapZoomController : Component, IPointerDownHandler, IPointerUpHandl
         if (slot == null)
             return;
         slot.Used = true;
-        slot.Id = data.PointerId;
-        slot.Position = data.Position;
-        slot.Delta = data.Delta;
+        slot.Id = eventData.PointerId;
+        slot.Position = eventData.Position;
+        slot.Delta = eventData.Delta;
     }
 
-    public void OnPointerUp(PointerEventData data)
+    public void OnPointerUp(PointerEventData eventData)
     {
         if (!Ready)
             return;
-        var slot = Find(data.PointerId);
+        var slot = Find(eventData.PointerId);
         if (slot == null || slot.Drag)
             return;
-        var target = Inside(_worldRect1, data.Position) ? worldController1
-            : Inside(_worldRect2, data.Position) ? worldController2
+        var target = Inside(_worldRect1, eventData.Position) ? worldController1
+            : Inside(_worldRect2, eventData.Position) ? worldController2
             : null;
         if (target != null)
         {
             if (HogRules.UseZoom)
-                target.DragCamera(data.Delta);
-            target.Tap(data.Position);
+                target.DragCamera(eventData.Delta);
+            target.Tap(eventData.Position);
         }
         slot.Clear();
     }
 
-    public void OnBeginDrag(PointerEventData data)
+    public void OnBeginDrag(PointerEventData eventData)
     {
         if (!Ready)
             return;
         if (!HogRules.UseZoom && HogRules.CanDragCamera)
         {
-            var slot = Find(data.PointerId);
+            var slot = Find(eventData.PointerId);
             if (slot == null)
                 return;
             slot.Drag = true;
-            worldController1!.DragCamera(data.Delta);
+            worldController1!.DragCamera(eventData.Delta);
             return;
         }
-        UpdateSlot(data, true);
+        UpdateSlot(eventData, true);
     }
 
-    public void OnDrag(PointerEventData data)
+    public void OnDrag(PointerEventData eventData)
     {
         if (!Ready)
             return;
         if (!HogRules.UseZoom && HogRules.CanDragCamera)
         {
-            if (Find(data.PointerId) != null)
-                worldController1!.DragCamera(data.Delta);
+            if (Find(eventData.PointerId) != null)
+                worldController1!.DragCamera(eventData.Delta);
             return;
         }
-        UpdateSlot(data, true);
+        UpdateSlot(eventData, true);
     }
 
-    public void OnEndDrag(PointerEventData data)
+    public void OnEndDrag(PointerEventData eventData)
     {
         if (!Ready)
             return;
         if (!HogRules.UseZoom && HogRules.CanDragCamera)
         {
-            var slot = Find(data.PointerId);
+            var slot = Find(eventData.PointerId);
             if (slot == null)
                 return;
             slot.Drag = false;
-            worldController1!.DragCamera(data.Delta);
+            worldController1!.DragCamera(eventData.Delta);
             slot.Clear();
             return;
         }
-        UpdateSlot(data, false);
+        UpdateSlot(eventData, false);
     }
 
     protected override void Update()

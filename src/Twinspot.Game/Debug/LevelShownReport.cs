@@ -33,6 +33,9 @@ public sealed class LevelShownReport : Component
         if (Interlocked.Exchange(ref _reported, 1) != 0)
             yield break;
         using var process = Process.GetCurrentProcess();
+        // Measured against the process start, which the system gives in its own local time.
+#pragma warning disable RS0030
         GameLog.Info(Message(Engine.Time.FrameCount, DateTime.Now - process.StartTime));
+#pragma warning restore RS0030
     }
 }

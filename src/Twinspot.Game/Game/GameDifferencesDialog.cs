@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using System.Numerics;
 using Twinspot.Engine.Core;
@@ -141,7 +142,7 @@ public class GameDifferencesDialog : GameDialog
         Attempt("labels", () =>
         {
             if (LevelText != null)
-                LevelText.Text = string.Format(Loc.Get(StringName.Lvl) ?? "{0}", GameOptions.LevelIndex + 1);
+                LevelText.Text = string.Format(CultureInfo.CurrentCulture, Loc.Get(StringName.Lvl) ?? "{0}", GameOptions.LevelIndex + 1);
             if (HintText != null)
                 HintText.Text = Loc.Get(StringName.Hint) ?? "";
         });

@@ -72,7 +72,7 @@ public static class ScreenCatalogue
 
         return
         [
-            new(ScreenPreviewScene.BootScreenName, "the boot screen while the game loads", ScreenStage.Boot, _ => { }, e => e.FindComponents<Loader>().Any(),
+            new(ScreenPreviewScene.BootScreenName, "the boot screen while the game loads", ScreenStage.Boot, _ => { }, e => e.FindComponents<Loader>().Count > 0,
                 e => e.FindComponents<UIManager>().FirstOrDefault()?.SceneObject),
             new("consent", "the consent dialog of the first start", ScreenStage.Boot, _ => GDPRDialog.Instance?.Show(),
                 _ => Shown(GDPRDialog.Instance), _ => Of(GDPRDialog.Instance)),

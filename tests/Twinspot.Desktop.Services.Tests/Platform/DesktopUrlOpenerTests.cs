@@ -72,7 +72,7 @@ public sealed class DesktopUrlOpenerTests : IDisposable
 
         Assert.False(accepted);
         Assert.Empty(_starter.Started);
-        Assert.Contains(_sink.Messages(LogLevel.Warning), m => m.StartsWith("Refused to open <") && m.Contains(reason));
+        Assert.Contains(_sink.Messages(LogLevel.Warning), m => m.StartsWith("Refused to open <", StringComparison.Ordinal) && m.Contains(reason));
     }
 
     [Fact]

@@ -157,7 +157,7 @@ public sealed class FilePreferencesTests : IDisposable
         // Saves that keep failing the same way are reported once.
         failing.SetInt("a", 3);
         failing.Save();
-        Assert.Single(_sink.Messages(LogLevel.Error), m => m.StartsWith("Cannot save preferences"));
+        Assert.Single(_sink.Messages(LogLevel.Error), m => m.StartsWith("Cannot save preferences", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, byte[]> CorruptFiles => new()

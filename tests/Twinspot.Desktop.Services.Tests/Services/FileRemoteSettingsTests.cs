@@ -151,7 +151,7 @@ public sealed class FileRemoteSettingsTests : IDisposable
 
         Assert.Empty(settings.Keys);
         Assert.Equal(1, _updates);
-        Assert.Contains(_sink.Messages(LogLevel.Error), m => m.StartsWith($"Remote settings file <{SettingsFile}> is malformed"));
+        Assert.Contains(_sink.Messages(LogLevel.Error), m => m.StartsWith($"Remote settings file <{SettingsFile}> is malformed", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -70,7 +70,7 @@ internal sealed class UIFixture
 }
 
 /// <summary>Writes every pointer event it receives, as "name:Kind", into a shared journal.</summary>
-internal class EventRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
+internal sealed class EventRecorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerEnterHandler,
     IPointerExitHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public List<string> Journal { get; set; } = new();

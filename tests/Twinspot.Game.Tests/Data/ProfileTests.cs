@@ -86,7 +86,7 @@ public class ProfileTests : IDisposable
     {
         _game.Preferences.SetString(Profile.Key, "this is not a profile");
         Boot();
-        Assert.Single(_game.Log.Messages(Twinspot.Engine.Logging.LogLevel.Error), m => m.StartsWith("FIX Profile\n"));
+        Assert.Single(_game.Log.Messages(Twinspot.Engine.Logging.LogLevel.Error), m => m.StartsWith("FIX Profile\n", StringComparison.Ordinal));
         Assert.Equal(0, Profile.Data.Level);
         Assert.Equal(1, Profile.Data.VersionInt);
     }
@@ -110,7 +110,7 @@ public class ProfileTests : IDisposable
             new Dictionary<string, object> { [Profile.Key] = stored }));
         Boot();
 
-        Assert.Single(_game.Log.Messages(Twinspot.Engine.Logging.LogLevel.Error), m => m.StartsWith("FIX Profile\n"));
+        Assert.Single(_game.Log.Messages(Twinspot.Engine.Logging.LogLevel.Error), m => m.StartsWith("FIX Profile\n", StringComparison.Ordinal));
         var copy = Assert.Single(_game.Preferences.DamagedCopies);
         Assert.Equal(stored, copy.Stored[Profile.Key]);
         Assert.Equal((0, "guest"), (Profile.Data.Level, Profile.Data.PlayerID));

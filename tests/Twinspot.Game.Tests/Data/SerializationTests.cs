@@ -122,6 +122,27 @@ public class SerializationTests
     }
 
     [Fact]
+    public void Xml_with_a_document_type_is_refused_on_every_reading_path()
+    {
+        const string withEntity = "<?xml version=\"1.0\"?><!DOCTYPE Sample [<!ENTITY e \"expanded\">]><Sample><Name>&e;</Name></Sample>";
+        Assert.ThrowsAny<InvalidOperationException>(() => XML.DeserializeFromString<Sample>(withEntity));
+
+        using var log = new LogCapture();
+        var dir = Directory.CreateTempSubdirectory();
+        try
+        {
+            var file = Path.Combine(dir.FullName, "entity.xml");
+            File.WriteAllText(file, withEntity);
+            Assert.Null(XML.LoadFromFile<Sample>(file));
+            Assert.True(log.Sink.Contains("DTD"));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
     public void A_picture_pair_starts_with_an_empty_name_and_no_picture()
     {
         var pair = new StringSpritePair();

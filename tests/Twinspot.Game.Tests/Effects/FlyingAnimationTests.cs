@@ -94,7 +94,7 @@ public class FlyingAnimationTests : IDisposable
         Assert.Equal(0, _ui.BlockCount);
         Assert.True(_raycaster.Enabled);
         Assert.False(_flying.SceneObject.ActiveSelf);
-        Assert.Equal(4, _events.Count(e => e.StartsWith("out")));
+        Assert.Equal(4, _events.Count(e => e.StartsWith("out", StringComparison.Ordinal)));
         Assert.Empty(_game.Log.Messages(LogLevel.Warning));
     }
 
@@ -111,7 +111,7 @@ public class FlyingAnimationTests : IDisposable
         Play(1, ended: Next);
         RunToEnd(1f / 60f);
         Assert.Equal(2, bursts);
-        Assert.Equal(3, _events.Count(e => e.StartsWith("out")));
+        Assert.Equal(3, _events.Count(e => e.StartsWith("out", StringComparison.Ordinal)));
         Assert.Equal(0, _ui.BlockCount);
         Assert.True(_raycaster.Enabled);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Twinspot.Engine.Platform;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
@@ -149,7 +150,7 @@ public sealed class ResultDialogTests : IDisposable
     {
         var random = new Twinspot.Engine.Randomness.GameRandom();
         var counts = Enumerable.Range(0, 400).Select(i => ResultLikes.Draw(random, i)).ToList();
-        Assert.All(counts, c => Assert.True(c is >= 2000 and < 29999 || (c + 1) % 1000 == 0 && c is >= 1999 and <= 28999, c.ToString()));
+        Assert.All(counts, c => Assert.True(c is >= 2000 and < 29999 || (c + 1) % 1000 == 0 && c is >= 1999 and <= 28999, c.ToString(CultureInfo.InvariantCulture)));
         Assert.Contains(counts, c => (c + 1) % 1000 == 0);
     }
 

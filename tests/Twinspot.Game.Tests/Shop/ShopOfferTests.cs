@@ -202,7 +202,7 @@ public class ShopOfferTests : IDisposable
 
         _shop.Dialog.OnRestorePurcheses();
 
-        Assert.Contains(_shop.Log.Messages(LogLevel.Information), m => m.StartsWith("RestorePurchases FAIL. Not supported on this platform."));
+        Assert.Contains(_shop.Log.Messages(LogLevel.Information), m => m.StartsWith("RestorePurchases FAIL. Not supported on this platform.", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -140,7 +140,7 @@ public class TutorialMarkerTests
             for (var i = 0; i < names.Count; i++)
                 names[i] = "Level {0";
         });
-        Assert.Contains(level.Host.LogSink.Messages(Twinspot.Engine.Logging.LogLevel.Error), m => m.StartsWith("Level start failed at <labels>"));
+        Assert.Contains(level.Host.LogSink.Messages(Twinspot.Engine.Logging.LogLevel.Error), m => m.StartsWith("Level start failed at <labels>", StringComparison.Ordinal));
         Assert.Equal(2, level.TapMarkers.Count); // the rest of the start ran: the tutorial too
 
         var clock = level.Screen.Timer;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Twinspot.Engine.Assets;
 using Twinspot.Game.Game;
 using Twinspot.Game.UI.Dialogs;
@@ -26,7 +27,7 @@ public class WebLinkTests
     [Fact]
     public void The_store_page_setting_carries_the_application_id_to_the_shipped_page()
     {
-        var target = WebLink.Resolve(string.Format(StoreLinks.AppDetailsPage, Uri.EscapeDataString("com.example.twinspot")), _assets)!;
+        var target = WebLink.Resolve(string.Format(CultureInfo.InvariantCulture, StoreLinks.AppDetailsPage, Uri.EscapeDataString("com.example.twinspot")), _assets)!;
         var uri = new Uri(target);
         Assert.Equal("?id=com.example.twinspot", uri.Query);
         Assert.True(File.Exists(uri.LocalPath));

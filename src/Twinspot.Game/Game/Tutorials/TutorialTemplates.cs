@@ -60,10 +60,12 @@ public static class TutorialTemplates
     /// <summary>The second level's tap marker, placed on its difference: taps from the start and vanishes at once.</summary>
     public static ObjectTemplate TutorialHint2() => TapMarker("TutorialHint2", Vector2.Zero, secondHint: true);
 
+    private static readonly string[] PinchSides = ["A", "B"];
+
     public static ObjectTemplate TutorialZoom() => new("TutorialZoom", root =>
     {
         var pinch = Child(root, "Pinch", Vector2.Zero);
-        foreach (var side in new[] { "A", "B" })
+        foreach (var side in PinchSides)
         {
             AddSprite(pinch, "Arrow" + side, TutorialArt.Arrow, new Vector2(66f, 55f), 1, Color.Clear);
             AddSprite(pinch, "Touch" + side, EffectArt.Ring, new Vector2(44f, 44f), 2, Color.Clear);

@@ -19,7 +19,7 @@ public class LocalNotificationManager : Component
     protected override void OnCreated()
     {
         NotificationManager.Initialize(SmallIcon, LargeIcon, NotificationManager.DefaultChannel);
-        Color.TryParseHex("#ff00ff", out iconColor);
+        iconColor = Color.FromRgba32(0xFF00FFFF);
         NotificationManager.CancelAllNotifications();
     }
 

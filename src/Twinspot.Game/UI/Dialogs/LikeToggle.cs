@@ -18,5 +18,5 @@ public sealed class LikeToggle : UISwitch
 
     public void Play(string clip) => Anim?.Play(clip);
 
-    protected override void OnCreated() => Checked = Checked;
+    protected override void OnCreated() => ShowPicture();
 }

@@ -19,8 +19,14 @@ public class UISwitch : Component
         set
         {
             _checked = value;
-            if (TargetImage != null)
-                TargetImage.Texture = value ? OnSprite : OffSprite;
+            ShowPicture();
         }
+    }
+
+    /// <summary>Puts the picture of the current state on the image.</summary>
+    protected void ShowPicture()
+    {
+        if (TargetImage != null)
+            TargetImage.Texture = _checked ? OnSprite : OffSprite;
     }
 }

@@ -38,7 +38,7 @@ public sealed class HouseAdMediation : IAdMediation
         _engine = engine;
         _appInfo = appInfo;
         Settings = settings ?? new HouseAdSettings();
-        _random = Settings.Seed is { } seed ? new Random(seed) : new Random();
+        _random = Settings.Seed is { } seed ? new Random(seed) : Random.Shared;
         _consentStore = new ConsentStore(dataFolder);
         _hasUserConsent = _consentStore.Load();
         var runnerObject = engine.CreateObject(RunnerObjectName);

@@ -4,6 +4,7 @@ using System.Text.Json.Serialization;
 using Twinspot.Engine.Files;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
+using Twinspot.Engine.Time;
 
 namespace Twinspot.Game.Services.Purchasing.LocalStore;
 
@@ -57,7 +58,7 @@ public sealed partial class PurchaseLedger
     {
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         _log = log;
-        _now = now ?? (() => DateTime.Now);
+        _now = now ?? (() => SystemWallClock.Instance.Now);
     }
 
     public string FilePath { get; }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Twinspot.Engine;
 using Twinspot.Engine.Assets;
@@ -220,7 +221,7 @@ public sealed class WidgetGalleryScene : ISceneBuilder
         {
             var block = records[i / CardsPerBlock].SceneObject;
             var theme = Themes[i % Themes.Length];
-            var button = _widgets.Button(block, "Card" + i, (i + 1).ToString(), theme, size: new Vector2(card, card));
+            var button = _widgets.Button(block, "Card" + i, (i + 1).ToString(CultureInfo.InvariantCulture), theme, size: new Vector2(card, card));
             var rect = button.GetComponent<RectTransform>()!;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 0.5f);
             rect.AnchoredPosition = new Vector2(gap / 2f + card / 2f + i % CardsPerBlock * (card + gap), 0f);
@@ -280,7 +281,7 @@ public sealed class WidgetGalleryScene : ISceneBuilder
     {
         var theme = Themes[index % Themes.Length];
         row.Transform.Find("Badge")!.SceneObject.GetComponent<Image>()!.Color = theme;
-        row.Transform.FindDeep("Badge/Number")!.SceneObject.GetComponent<Label>()!.Text = (index + 1).ToString();
+        row.Transform.FindDeep("Badge/Number")!.SceneObject.GetComponent<Label>()!.Text = (index + 1).ToString(CultureInfo.InvariantCulture);
         row.Transform.FindDeep("Title/Text")!.SceneObject.GetComponent<Label>()!.Text = $"Level {index + 1}";
         var stars = row.Transform.Find("Stars")!.SceneObject.GetComponent<RatingBar>()!;
         var value = (index * 7 % 11) / 2f;
