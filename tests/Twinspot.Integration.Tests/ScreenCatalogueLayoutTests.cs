@@ -94,6 +94,34 @@ public class ScreenCatalogueLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(1280, 800)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(600, 1000)]
+    [InlineData(450, 1000)]
+    public void The_two_copies_draw_on_whole_pixels_at_the_same_size(int width, int height)
+    {
+        // Copies a fraction of a pixel apart sample the picture differently: thin edges would differ.
+        var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
+        try
+        {
+            using var run = Open(data.FullName, "level", "en-US", width, height);
+            var api = Twinspot.Game.Game.LocationAPI.Instance!;
+            Rect Pixels(Twinspot.Engine.Rendering.Camera c) =>
+                new(c.Viewport.X * width, c.Viewport.Y * height, c.Viewport.Width * width, c.Viewport.Height * height);
+            var first = Pixels(api.CameraWorld!);
+            var second = Pixels(api.CameraWorld2!);
+            foreach (var v in new[] { first.X, first.Y, first.Width, first.Height, second.X, second.Y, second.Width, second.Height })
+                Assert.True(MathF.Abs(v - MathF.Round(v)) < 0.01f, $"{first} and {second} are not on whole pixels");
+            Assert.Equal((MathF.Round(first.Width), MathF.Round(first.Height)), (MathF.Round(second.Width), MathF.Round(second.Height)));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
     /// <summary>What is wrong with the open screen's buttons and captions in a window of the given size.</summary>
     private static List<string> Faults(GameRun run, CatalogueScreen screen, string language, int width, int height)
     {

@@ -267,17 +267,16 @@ public class GameDifferencesDialog : GameDialog
         backdrop.AnchoredPosition = new Vector2(0f, up ? gap / 2f : -gap / 2f);
     }
 
-    /// <summary>Each camera draws exactly into its view's rectangle on the screen.</summary>
+    /// <summary>
+    /// Each camera draws into its view's rectangle on the screen, snapped to whole pixels: two copies a
+    /// fraction of a pixel apart would sample the picture differently and show thin edges that differ.
+    /// </summary>
     private void LayOutCameras()
     {
         var api = LocationAPI.Instance!;
         var w = (float)Engine.Screen.Width;
         var h = (float)Engine.Screen.Height;
-        Rect Viewport(WorldController c)
-        {
-            var r = c.RT!.GetScreenRect();
-            return new Rect(r.X / w, r.Y / h, r.Width / w, r.Height / h);
-        }
+        Rect Viewport(WorldController c) => SnappedViewport(c.RT!.GetScreenRect(), w, h);
         if (api.CameraWorld != null)
             api.CameraWorld.Viewport = Viewport(Controller!);
         if (api.CameraWorld2 != null)
@@ -290,6 +289,11 @@ public class GameDifferencesDialog : GameDialog
         if (Controller2 != null)
             Controller2.CameraWorld = api.CameraWorld2;
     }
+
+    /// <summary>A screen rectangle as a camera viewport (fractions of the screen) whose corner and size are whole pixels.</summary>
+    internal static Rect SnappedViewport(Rect screen, float width, float height) =>
+        new(MathF.Round(screen.X) / width, MathF.Round(screen.Y) / height,
+            MathF.Round(screen.Width) / width, MathF.Round(screen.Height) / height);
 
     private void ScreenResized(int width, int height)
     {
