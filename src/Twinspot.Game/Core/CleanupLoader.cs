@@ -83,12 +83,19 @@ public class CleanupLoader : Component
             StartRoutine(FreeResourcesAndLoad());
     }
 
+    /// <summary>Frames the transition waits at most, after its delay, for the collection that tells which assets are unused.</summary>
+    public const int MaxCollectionFrames = 30;
+
     private IEnumerator FreeResourcesAndLoad()
     {
-        // Our asset store frees unused assets at once, so the wait for it ends immediately; its one full
-        // collection also frees the last level's objects.
-        Engine.Assets.UnloadUnused();
+        // One full collection frees the last level's objects and tells the asset store which assets nothing
+        // holds any more; it runs beside the frames, so the transition keeps drawing while it does.
+        var assets = Engine.Assets;
+        assets.BeginUnloadUnused();
         yield return new WaitForSeconds(CleanupDelay);
+        for (var i = 0; i < MaxCollectionFrames && !assets.UnusedKnown; i++)
+            yield return null;
+        assets.FinishUnloadUnused();
         Engine.Scenes.LoadSceneAsync(_SceneName ?? SceneName.Hog);
         Engine.Scenes.LoadScene(GameOptions.LocationSceneName!, LoadSceneMode.Additive);
     }
