@@ -21,6 +21,19 @@ public sealed class UIBuilder
         return canvas;
     }
 
+    /// <summary>
+    /// A canvas over the game that outlives scene loads: the game dimmed behind it, and a group over the
+    /// whole canvas, in <paramref name="group"/>, that fades as one.
+    /// </summary>
+    public Canvas Overlay(string name, int sortOrder, out CanvasGroup group)
+    {
+        var canvas = Canvas(name, sortOrder);
+        _engine.DontDestroyOnLoad(canvas.SceneObject);
+        Dim(canvas.SceneObject);
+        group = Rect("Sheet Group", canvas.SceneObject, Vector2.Zero, Vector2.One).SceneObject.AddComponent<CanvasGroup>();
+        return canvas;
+    }
+
     /// <summary>A rectangle between two anchors with a margin of <paramref name="inset"/> on every side.</summary>
     public RectTransform Rect(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, float inset = 0f)
     {
