@@ -1,5 +1,3 @@
-using Twinspot.Game.Testing;
-
 namespace Twinspot.Integration.Tests;
 
 /// <summary>

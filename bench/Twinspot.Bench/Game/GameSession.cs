@@ -1,9 +1,6 @@
-using System.Globalization;
-using Twinspot.Desktop.Services.Platform;
 using Twinspot.Engine.Hosting;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
-using Twinspot.Game.Data;
 using Twinspot.Game.Game;
 using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.Testing;
@@ -28,7 +25,7 @@ public sealed class GameSession : IDisposable
     public GameSession(int level)
     {
         _data = Directory.CreateTempSubdirectory("twinspot-bench");
-        WriteProfile(new DataFolder(_data.FullName), level);
+        new StoredPlayer(Level: level, Rated: true).WriteTo(_data.FullName);
         _game = new HeadlessGame(_data.FullName, new HeadlessGameOptions
         {
             Width = Width,
@@ -88,17 +85,6 @@ public sealed class GameSession : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void WriteProfile(DataFolder folder, int level)
-    {
-        folder.EnsureExists();
-        var prefs = FilePreferences.InFolder(folder, new Twinspot.Engine.Logging.Log());
-        prefs.SetString(Profile.Key,
-            "<ProfileData><VersionInt>1</VersionInt><PlayerID>guest</PlayerID><Level>" + level.ToString(CultureInfo.InvariantCulture) + "</Level>" +
-            "<Language>En</Language><Sound>true</Sound><Music>true</Music><Haptics>true</Haptics>" +
-            "<InviteCount>0</InviteCount><Rated>true</Rated><FreeHint>3</FreeHint><IsFirstStart>true</IsFirstStart></ProfileData>");
-        prefs.Save();
     }
 }
 
