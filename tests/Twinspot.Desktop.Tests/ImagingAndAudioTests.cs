@@ -194,7 +194,7 @@ public class AudioDeviceFileTests : IDisposable
         var errors = new MemoryLogSink();
         log.AddSink(errors);
         using var device = NullSoundOutput.Open(log, _dir.FullName);
-        Assert.True(device.IsAvailable, "the null sound output did not open");
+        Assert.True(device.IsAvailable, "the null sound output did not open: is the ALSA library (libasound2) installed?");
 
         var voice = device.Play(new AudioClip("click", path, 0.1f, stream), 1f, loop: false);
 
