@@ -6,7 +6,7 @@ using Twinspot.Desktop.Services.Platform;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Services.Purchasing.LocalStore;
 

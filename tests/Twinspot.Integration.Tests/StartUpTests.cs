@@ -54,7 +54,7 @@ public class StartUpTests : IDisposable
         run.Host.Step(60);
         TapButton(run, "Accept");
         Assert.True(run.StepUntilLevelLoaded(), "the level did not load");
-        Assert.True(run.Host.StepUntil(() => Twinspot.Game.Game.GameDifferencesDialog.Instance is { State: Twinspot.Game.Game.GameDialog.StateName.Play }, 600));
+        Assert.True(run.Host.StepUntil(() => Twinspot.Game.Gameplay.GameDifferencesDialog.Instance is { State: Twinspot.Game.Gameplay.GameDialog.StateName.Play }, 600));
         AroundTheLevel.FindAll();
         Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true }, 900), "no result screen");
 

@@ -11,7 +11,7 @@ using Twinspot.Desktop.Services.Notifications;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Scenes;
 using Twinspot.Game.Services.Ads.House;

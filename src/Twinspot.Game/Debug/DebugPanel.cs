@@ -10,7 +10,7 @@ using Twinspot.Engine.Routines;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Widgets;

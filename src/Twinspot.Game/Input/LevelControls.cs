@@ -4,7 +4,7 @@ using Twinspot.Engine.Input;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Cameras;
 using Twinspot.Game.Core;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.UI.Dialogs;
 
 namespace Twinspot.Game.Input;

@@ -112,7 +112,7 @@ public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings, b
     {
         SceneParts.Managers(scene, strings);
         var (ui, canvas, _) = SceneParts.Canvas(scene);
-        Twinspot.Game.Game.LevelScreenBuilder.Build(ui, canvas.SceneObject);
+        Twinspot.Game.Gameplay.LevelScreenBuilder.Build(ui, canvas.SceneObject);
         ShopDialogBuilder.Build(ui, canvas.SceneObject);
         ResultDialogBuilder.Build(ui, canvas.SceneObject);
         LooseDialogBuilder.Build(ui, canvas.SceneObject);

@@ -4,7 +4,7 @@ using Twinspot.Engine.Platform;
 using Twinspot.Game.Content;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.Services.Device;

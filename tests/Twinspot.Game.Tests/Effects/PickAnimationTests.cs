@@ -5,7 +5,7 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Rendering;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Tests.Hog;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Twinspot.Game.Game.Tutorials;
+using Twinspot.Game.Gameplay.Tutorials;
 
 namespace Twinspot.Game.Tests.Tutorials;
 

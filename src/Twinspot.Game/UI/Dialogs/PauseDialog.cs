@@ -3,7 +3,7 @@ using Twinspot.Engine.Platform;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Device;
 using Twinspot.Game.Services.Purchasing;

@@ -3,7 +3,7 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
 using Twinspot.Game.UI.Widgets;

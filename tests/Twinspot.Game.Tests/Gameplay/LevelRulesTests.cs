@@ -1,11 +1,11 @@
 using System.Numerics;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Tests.Tutorials;
 
-namespace Twinspot.Game.Tests.Game;
+namespace Twinspot.Game.Tests.Gameplay;
 
 /// <summary>A level past the tutorials, on the real game scene and picture.</summary>
 public class LevelRulesTests

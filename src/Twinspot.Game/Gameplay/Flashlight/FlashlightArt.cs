@@ -2,7 +2,7 @@ using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
 
-namespace Twinspot.Game.Game.Flashlight;
+namespace Twinspot.Game.Gameplay.Flashlight;
 
 /// <summary>
 /// The overlay's look, drawn in code: a dark square with a soft round hole. The spot's two triangles

@@ -3,7 +3,7 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 
-namespace Twinspot.Game.Game;
+namespace Twinspot.Game.Gameplay;
 
 /// <summary>
 /// Keeps a panel's controls in one row between its bounds without touching one another, whatever the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Game.Game.Effects;
+namespace Twinspot.Game.Gameplay.Effects;
 
 /// <summary>
 /// The markers' textures, drawn in code so they read on any picture: every shape has a dark edge and a

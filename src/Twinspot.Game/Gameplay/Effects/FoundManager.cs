@@ -3,7 +3,7 @@ using Twinspot.Engine.Animation;
 using Twinspot.Engine.Core;
 using Twinspot.Game.Services.Device;
 
-namespace Twinspot.Game.Game.Effects;
+namespace Twinspot.Game.Gameplay.Effects;
 
 /// <summary>The circle on a found difference: a yellow burst when found, a green burst with a rising sound when the level is won.</summary>
 public class FoundManager : Component

@@ -4,7 +4,7 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
 
-namespace Twinspot.Game.Game.Effects;
+namespace Twinspot.Game.Gameplay.Effects;
 
 /// <summary>The level's effect templates with their named animations, drawn and posed by us.</summary>
 public static class EffectTemplates

@@ -2,7 +2,7 @@ using System.Collections;
 using Twinspot.Engine.Animation;
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Game.Game.Tutorials;
+namespace Twinspot.Game.Gameplay.Tutorials;
 
 /// <summary>
 /// The zoom marker: two fingers spreading until the view is fully zoomed in or a difference is

@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.UI;
 
-namespace Twinspot.Game.Game.Effects;
+namespace Twinspot.Game.Gameplay.Effects;
 
 /// <summary>Marks a miss in the other copy too, at the same point of the picture, without a second penalty.</summary>
 public static class TwinMarks

@@ -3,7 +3,7 @@ using Twinspot.Engine;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Rendering;
 
-namespace Twinspot.Game.Game.Flashlight;
+namespace Twinspot.Game.Gameplay.Flashlight;
 
 /// <summary>Puts a flashlight over a picture view: an overlay object centred where the camera looks, drawn above the picture.</summary>
 public static class FlashlightOverlay

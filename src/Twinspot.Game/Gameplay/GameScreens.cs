@@ -1,6 +1,6 @@
 using Twinspot.Game.UI.Dialogs;
 
-namespace Twinspot.Game.Game;
+namespace Twinspot.Game.Gameplay;
 
 /// <summary>
 /// The dialogs the level screen opens over the level. Each registers itself here when its scene

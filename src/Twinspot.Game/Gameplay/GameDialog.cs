@@ -7,7 +7,7 @@ using Twinspot.Engine.Routines;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
@@ -15,7 +15,7 @@ using Twinspot.Game.Services.Analytics;
 using Twinspot.Game.Services.Device;
 using Twinspot.Game.UI.Dialogs;
 
-namespace Twinspot.Game.Game;
+namespace Twinspot.Game.Gameplay;
 
 /// <summary>
 /// The rules of one level attempt: the state, the level clock and its end-of-time warning, the

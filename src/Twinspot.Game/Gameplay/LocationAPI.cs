@@ -8,7 +8,7 @@ using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Hog;
 
-namespace Twinspot.Game.Game;
+namespace Twinspot.Game.Gameplay;
 
 /// <summary>
 /// The level's registry: the cameras, canvas, effect templates, materials, sounds and clips that

@@ -2,9 +2,9 @@ using System.Numerics;
 using Twinspot.Engine.Hosting;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 
-namespace Twinspot.Game.Tests.Game;
+namespace Twinspot.Game.Tests.Gameplay;
 
 public class LocationAPITests
 {

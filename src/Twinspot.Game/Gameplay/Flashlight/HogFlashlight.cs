@@ -4,7 +4,7 @@ using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
 using Twinspot.Game.Core;
 
-namespace Twinspot.Game.Game.Flashlight;
+namespace Twinspot.Game.Gameplay.Flashlight;
 
 /// <summary>
 /// A dark overlay over a picture view with a square window, the spot, around a point steered from

@@ -8,7 +8,7 @@ using Twinspot.Engine.UI;
 using Twinspot.Game.Cameras;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
@@ -16,7 +16,7 @@ using Twinspot.Game.Services.Device;
 using Twinspot.Game.UI.Dialogs;
 using Loc = Twinspot.Game.Localization.Localization;
 
-namespace Twinspot.Game.Game;
+namespace Twinspot.Game.Gameplay;
 
 /// <summary>
 /// The level screen: lays out the two picture views around the panels and the banner, fits the

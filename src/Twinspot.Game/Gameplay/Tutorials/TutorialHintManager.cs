@@ -2,7 +2,7 @@ using System.Collections;
 using Twinspot.Engine.Animation;
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Game.Game.Tutorials;
+namespace Twinspot.Game.Gameplay.Tutorials;
 
 /// <summary>
 /// A tap marker: a hand tapping a difference until the level screen no longer asks for it. The

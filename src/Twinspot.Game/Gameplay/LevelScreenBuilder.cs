@@ -4,13 +4,13 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Cameras;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.UI.Layout;
 using Twinspot.Game.UI.Theme;
 using Twinspot.Game.UI.Widgets;
 using Button = Twinspot.Engine.UI.Button;
 
-namespace Twinspot.Game.Game;
+namespace Twinspot.Game.Gameplay;
 
 /// <summary>
 /// Builds the level screen of the game scene: the top panel (level, clock, pause), the two picture

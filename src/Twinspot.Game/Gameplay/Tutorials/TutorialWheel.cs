@@ -7,13 +7,13 @@ using Twinspot.Engine.Platform;
 using Twinspot.Engine.Rendering;
 using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
 using Loc = Twinspot.Game.Localization.Localization;
 
-namespace Twinspot.Game.Game.Tutorials;
+namespace Twinspot.Game.Gameplay.Tutorials;
 
 /// <summary>
 /// The desktop's half of the zoom marker: a mouse beside the pinch whose wheel rolls forward under

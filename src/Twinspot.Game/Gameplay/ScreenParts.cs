@@ -4,7 +4,7 @@ using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 
-namespace Twinspot.Game.Game;
+namespace Twinspot.Game.Gameplay;
 
 /// <summary>The hint button's face: the stock on the ordinary face, "+3" on the face that offers a video.</summary>
 public class UIHintButton : Component

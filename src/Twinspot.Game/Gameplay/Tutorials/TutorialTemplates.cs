@@ -5,9 +5,9 @@ using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay.Effects;
 
-namespace Twinspot.Game.Game.Tutorials;
+namespace Twinspot.Game.Gameplay.Tutorials;
 
 /// <summary>
 /// The tutorial markers as templates: the first level's tap marker, the second level's tap marker

@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Game.Game.Effects;
+namespace Twinspot.Game.Gameplay.Effects;
 
 /// <summary>Textures of the level's effects, drawn in code: soft rings, dots, glows and a star.</summary>
 public static class EffectArt

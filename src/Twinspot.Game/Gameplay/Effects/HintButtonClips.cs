@@ -1,6 +1,6 @@
 using Twinspot.Engine.Animation;
 
-namespace Twinspot.Game.Game.Effects;
+namespace Twinspot.Game.Gameplay.Effects;
 
 /// <summary>The hint button's reminder: a short jelly wobble, wide then tall, settling back to rest.</summary>
 public static class HintButtonClips

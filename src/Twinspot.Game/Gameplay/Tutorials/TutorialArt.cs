@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Game.Game.Tutorials;
+namespace Twinspot.Game.Gameplay.Tutorials;
 
 /// <summary>
 /// The tutorial markers' pictures, drawn in code from rounded shapes: a pointing hand seen from its
