@@ -1,5 +1,5 @@
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Gameplay;
 
 namespace Twinspot.Integration.Tests;

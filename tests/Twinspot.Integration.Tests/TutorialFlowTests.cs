@@ -1,5 +1,6 @@
 using System.Numerics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Gameplay;
 using Twinspot.Game.Gameplay.Tutorials;
 using Twinspot.Game.Hog;

@@ -6,7 +6,7 @@ using Twinspot.Engine.Testing;
 using Twinspot.Desktop.Services.Platform;
 using Twinspot.Desktop.Services.Analytics;
 using Twinspot.Desktop.Services.Notifications;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Tweens;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Hog;
 using EngineCamera = Twinspot.Engine.Rendering.Camera;
 

@@ -4,7 +4,7 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Routines;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay.Effects;
@@ -421,12 +421,12 @@ public class GameCommonLayout : Component
 /// </summary>
 public class ClipPlayerAnimator : Component
 {
-    private Twinspot.Engine.Animation.ClipPlayer? _player;
+    private Twinspot.Engine.Animation.Clips.ClipPlayer? _player;
     private Vector3 _restScale = Vector3.One;
     private Vector3 _written;
     private bool _playing;
 
-    protected override void OnCreated() => _player = GetComponent<Twinspot.Engine.Animation.ClipPlayer>();
+    protected override void OnCreated() => _player = GetComponent<Twinspot.Engine.Animation.Clips.ClipPlayer>();
 
     // The clips are bound now, so the first reminder in the middle of play does no lookups.
     protected override void OnStarted() => _player?.Prepare();

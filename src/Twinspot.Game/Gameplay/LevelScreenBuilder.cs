@@ -1,14 +1,16 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 using Twinspot.Game.Cameras;
 using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.UI.Layout;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
-using Button = Twinspot.Engine.UI.Button;
+using Twinspot.Game.UI.Widgets.Art;
+using Button = Twinspot.Engine.UI.Controls.Button;
 
 namespace Twinspot.Game.Gameplay;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Input;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
 using Twinspot.Game.Cameras;
 using Twinspot.Game.Core;
 using Twinspot.Game.Gameplay;

@@ -1,5 +1,4 @@
 using Twinspot.Engine.Core;
-using Twinspot.Game.Content;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Cameras;
 using Twinspot.Game.Hog;
 using EngineCamera = Twinspot.Engine.Rendering.Camera;

@@ -1,6 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Rendering;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;
 using Twinspot.Game.Gameplay.Effects;
-using Twinspot.Game.Hog;
 using Twinspot.Game.Tests.Tutorials;
 
 namespace Twinspot.Game.Tests.Gameplay;
@@ -101,7 +100,7 @@ public class LevelRulesTests
             penalties.Add(penalty.ActiveSelf);
             if (!penalty.ActiveSelf)
                 continue;
-            var label = penalty.GetComponent<Twinspot.Engine.UI.Label>()!;
+            var label = penalty.GetComponent<Twinspot.Engine.UI.Graphics.Label>()!;
             Assert.Equal("-5", label.Text);
             Assert.NotNull(label.Font); // without a font of its own the label draws nothing
         }

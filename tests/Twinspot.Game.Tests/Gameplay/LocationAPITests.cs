@@ -1,6 +1,5 @@
 using System.Numerics;
 using Twinspot.Engine.Hosting;
-using Twinspot.Engine.UI;
 using Twinspot.Game.Core;
 using Twinspot.Game.Gameplay;
 

@@ -1,4 +1,3 @@
-using Twinspot.Engine.Rendering;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;

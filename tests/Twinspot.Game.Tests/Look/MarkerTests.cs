@@ -1,7 +1,6 @@
 using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Rendering;
-using Twinspot.Engine.UI;
 using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Scenes;
 using Twinspot.Game.Tests.UI;

@@ -1,6 +1,7 @@
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;
 using Twinspot.Game.UI.Dialogs;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
+using Twinspot.Engine.Animation.Curves;
+using Twinspot.Engine.Animation.Tracks;
+using Twinspot.Engine.Animation.Tweens;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
@@ -167,30 +170,30 @@ public static class MissMarkerTemplate
 
     public static ObjectTemplate Create() => new("MissMarker", root =>
     {
-        root.AddComponent<Twinspot.Engine.UI.RectTransform>(r => r.SizeDelta = new Vector2(150f, 150f));
-        root.AddComponent<Twinspot.Engine.UI.CanvasGroup>(g => g.BlocksRaycasts = false);
+        root.AddComponent<Twinspot.Engine.UI.Layout.RectTransform>(r => r.SizeDelta = new Vector2(150f, 150f));
+        root.AddComponent<Twinspot.Engine.UI.Graphics.CanvasGroup>(g => g.BlocksRaycasts = false);
         var ring = root.CreateChild("Ring");
-        ring.AddComponent<Twinspot.Engine.UI.RectTransform>(r => r.SizeDelta = new Vector2(CrossSize, CrossSize));
-        ring.AddComponent<Twinspot.Engine.UI.Image>(i =>
+        ring.AddComponent<Twinspot.Engine.UI.Layout.RectTransform>(r => r.SizeDelta = new Vector2(CrossSize, CrossSize));
+        ring.AddComponent<Twinspot.Engine.UI.Graphics.Image>(i =>
         {
             i.Texture = MarkerArt.Cross.Texture;
             i.Color = Color.White;
             i.RaycastTarget = false;
         });
         var text = root.CreateChild(PenaltyName);
-        text.AddComponent<Twinspot.Engine.UI.RectTransform>(r =>
+        text.AddComponent<Twinspot.Engine.UI.Layout.RectTransform>(r =>
         {
             r.SizeDelta = new Vector2(220f, 90f);
             r.AnchoredPosition = new Vector2(0f, 110f);
         });
-        text.AddComponent<Twinspot.Engine.UI.Label>(l =>
+        text.AddComponent<Twinspot.Engine.UI.Graphics.Label>(l =>
         {
             // The game sets no default font: a label without its own draws nothing.
             l.Font = Twinspot.Game.UI.Theme.UITheme.Fonts(root.Engine.Assets);
             l.FontSize = 56f;
             l.Bold = true;
             l.Color = MissRed;
-            l.Alignment = Twinspot.Engine.UI.TextAlignment.MiddleCenter;
+            l.Alignment = Twinspot.Engine.UI.Text.TextAlignment.MiddleCenter;
             l.RaycastTarget = false;
         });
         text.AddComponent<SetSubTime>();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Tracks;
 using Twinspot.Engine.Core;
 using Twinspot.Game.Services.Device;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 
 namespace Twinspot.Game.Gameplay.Effects;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Tracks;
+using Twinspot.Engine.Animation.Tweens;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Tracks;
 using Twinspot.Engine.Core;
 
 namespace Twinspot.Game.Gameplay.Tutorials;
