@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twinspot.Game.Core;
-using Twinspot.Game.Game;
-using Twinspot.Game.Game.Tutorials;
+using Twinspot.Game.Gameplay;
+using Twinspot.Game.Gameplay.Tutorials;
 using Twinspot.Game.Hog;
 
 namespace Twinspot.Integration.Tests;

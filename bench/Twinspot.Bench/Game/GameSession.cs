@@ -1,7 +1,7 @@
 using Twinspot.Engine.Hosting;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.Testing;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Game.Gameplay.Effects;
 
 namespace Twinspot.Game.UI.Theme;
 
