@@ -2,11 +2,10 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
-using Twinspot.Game.Content;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Dialogs.Building;
 using Twinspot.Game.UI.Theme;
@@ -114,7 +113,7 @@ public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings, b
     {
         SceneParts.Managers(scene, strings);
         var (ui, canvas, _) = SceneParts.Canvas(scene);
-        Twinspot.Game.Game.LevelScreenBuilder.Build(ui, canvas.SceneObject);
+        Twinspot.Game.Gameplay.LevelScreenBuilder.Build(ui, canvas.SceneObject);
         var shelf = DialogShelf.On(ui, canvas.SceneObject);
         shelf.Later(GameScreens.ShopName, ShopDialogBuilder.Build);
         shelf.Later(GameScreens.ResultName, ResultDialogBuilder.Build);
