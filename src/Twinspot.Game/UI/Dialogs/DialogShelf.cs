@@ -39,9 +39,6 @@ public sealed class DialogShelf : Component
     public void Later(string name, Func<UIBuilder, SceneObject, Dialog> build) =>
         _entries.Add(new Entry(name, build, SceneObject.Transform.ChildCount));
 
-    /// <summary>Whether <paramref name="name"/> is on the shelf, built or not.</summary>
-    public bool Holds(string name) => Find(name) != null;
-
     /// <summary>
     /// The dialog <paramref name="name"/>, built now if it was not yet; null when it is not on the shelf, its
     /// scene is going away or its build failed (logged).
