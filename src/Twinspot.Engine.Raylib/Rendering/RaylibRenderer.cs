@@ -102,6 +102,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             EndFrame();
         }
         FramesPresented++;
+        _textures.EndFrame();
         if (FramesPresented % FramesBetweenTextureSweeps == 0)
             _textures.ReleaseCollected();
     }
