@@ -77,8 +77,11 @@ public sealed class Texture
         }
     }
 
-    /// <summary>Where the pixels are read again from after <see cref="ReleasePixels"/>.</summary>
-    internal void ReloadFrom(Func<byte[]> reload)
+    /// <summary>
+    /// Where the pixels are made again from after <see cref="ReleasePixels"/>: the file they were read
+    /// from, or the painting that made them. Lets the backend drop them once uploaded.
+    /// </summary>
+    public void ReloadFrom(Func<byte[]> reload)
     {
         lock (_gate)
             _reload = reload;
