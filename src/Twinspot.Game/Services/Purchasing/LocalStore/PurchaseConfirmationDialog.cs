@@ -1,9 +1,11 @@
 using System.Numerics;
 using Twinspot.Engine;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Tweens;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Theme;
@@ -134,16 +136,11 @@ public sealed class PurchaseConfirmationDialog
     private void Build()
     {
         var ui = new UIBuilder(_engine);
-        _canvas = ui.Canvas(CanvasName, SortOrder);
-        _engine.DontDestroyOnLoad(_canvas.SceneObject);
-        var root = _canvas.SceneObject;
+        _canvas = ui.Overlay(CanvasName, SortOrder, out _group);
         // Enter buys, Tab and the arrows move between Cancel and Buy, Escape cancels.
-        root.AddComponent<Twinspot.Game.Input.KeySurface>(k => k.Back = () => Answer(false));
-        ui.Dim(root);
+        _canvas.SceneObject.AddComponent<Twinspot.Game.Input.KeySurface>(k => k.Back = () => Answer(false));
 
-        var holder = ui.Rect("Sheet Group", root, Vector2.Zero, Vector2.One).SceneObject;
-        _group = holder.AddComponent<CanvasGroup>();
-        var fill = ui.Panel("Sheet", holder, SheetSize);
+        var fill = ui.Panel("Sheet", _group.SceneObject, SheetSize);
         _sheet = fill.SceneObject.Parent!;
         var body = fill.SceneObject;
 
