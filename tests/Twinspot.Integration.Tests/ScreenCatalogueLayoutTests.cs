@@ -155,6 +155,7 @@ public class ScreenCatalogueLayoutTests
         if (screen.Name is "pause" or "shop" && language == "en-US" && width > height)
             faults.AddRange(CaptionSizeFaults(root!, "Caption", "Title"));
         faults.AddRange(AdTagFaults(engine));
+        faults.AddRange(BannerTextFaults(run));
         if (screen.Name is "interstitial" or "rewarded")
             faults.AddRange(AdPageFaults(root!, width, height));
         return faults;
@@ -340,6 +341,23 @@ public class ScreenCatalogueLayoutTests
     }
 
     private static bool Below(RectTransform rect, int sortOrder) => (rect.Canvas?.RootCanvas.SortOrder ?? 0) < sortOrder;
+
+    /// <summary>The banner's name and line end before its play button.</summary>
+    private static IEnumerable<string> BannerTextFaults(GameRun run)
+    {
+        var strip = run.Ads.Banner.Strip(AdsConfig.bannerAdUnitId);
+        if (strip is not { IsDestroyed: false } || !strip.SceneObject.ActiveInHierarchy)
+            yield break;
+        var play = strip.PlayButton.GetComponent<RectTransform>()!.GetScreenRect();
+        foreach (var area in new[] { "Name", "Tagline" })
+        {
+            var label = strip.Transform.FindDeep(area)!.SceneObject.GetComponentInChildren<Label>()!;
+            var box = label.RectTransform.GetScreenRect();
+            var end = box.XMin + label.Layout.ContentSize.X * box.Width / label.RectTransform.Rect.Width;
+            if (end > play.XMin + 0.5f)
+                yield return $"the banner's {area} '{label.Text}' runs to {end:0} px, into its play button at {play.XMin:0} px";
+        }
+    }
 
     /// <summary>The advertisement's card, its tag, its close button and its reward bar lie inside the window and apart.</summary>
     private static IEnumerable<string> AdPageFaults(SceneObject root, int width, int height)
