@@ -76,6 +76,23 @@ public class MarkerTests
     }
 
     [Fact]
+    public void A_hint_ring_draws_over_every_part_of_a_found_mark_beside_it()
+    {
+        using var f = new GameFixture();
+        var world = f.Host.Engine.CreateObject("World");
+        static IEnumerable<int> Orders(Twinspot.Engine.Core.SceneObject o)
+        {
+            var renderers = new List<SpriteRenderer>();
+            o.GetComponentsInChildren(renderers);
+            return renderers.Select(r => r.SortingOrder);
+        }
+        var found = Orders(EffectTemplates.Found().Instantiate(f.Host.Engine, world)).Max();
+        var hint = Orders(EffectTemplates.Hint().Instantiate(f.Host.Engine, world)).Min();
+
+        Assert.True(hint > found, $"the hint draws from order {hint}, the found mark's tick at {found}");
+    }
+
+    [Fact]
     public void A_miss_in_one_copy_points_at_the_same_spot_of_the_other()
     {
         using var f = new DialogFixture();

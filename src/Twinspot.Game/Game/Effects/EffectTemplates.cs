@@ -54,11 +54,14 @@ public static class EffectTemplates
         root.AddComponent<FoundManager>();
     });
 
+    /// <summary>The hint's ring draws over every part of the found marks (up to their tick), so a tick beside it never hides it.</summary>
+    private const int HintOrder = 6;
+
     public static ObjectTemplate Hint() => new("HintEffect", root =>
     {
-        AddSprite(root, "Glow", EffectArt.Glow, RingSize * 2.2f, HintBlue.WithAlpha(0f), 0, Additive);
-        AddSprite(root, "Edge", MarkerArt.RingEdge, RingSize * 1.3f, MarkerArt.Edge.WithAlpha(0f), 1);
-        AddSprite(root, "Ring", MarkerArt.RingBody, RingSize * 1.3f, HintBlue.WithAlpha(0f), 2);
+        AddSprite(root, "Glow", EffectArt.Glow, RingSize * 2.2f, HintBlue.WithAlpha(0f), HintOrder, Additive);
+        AddSprite(root, "Edge", MarkerArt.RingEdge, RingSize * 1.3f, MarkerArt.Edge.WithAlpha(0f), HintOrder + 1);
+        AddSprite(root, "Ring", MarkerArt.RingBody, RingSize * 1.3f, HintBlue.WithAlpha(0f), HintOrder + 2);
         root.AddComponent<TrackAnimationPlayer>(p => p.Library = HintLibrary);
         root.AddComponent<HintManager>();
     });
