@@ -56,6 +56,18 @@ public class MarkerTests
     }
 
     [Theory]
+    [InlineData(40f, float.PositiveInfinity, 1f)] // nothing beside it
+    [InlineData(40f, 200f, 1f)] // neighbours far off
+    [InlineData(40f, 45f, 90f / EffectTemplates.RingSize)] // the ring's outer edge stops at the neighbour
+    [InlineData(40f, 5f, FoundManager.NearNeighbourScale)] // touching: as tight as still reads
+    [InlineData(200f, 0f, 200f * FoundManager.ItemShare / EffectTemplates.RingSize)] // a large item keeps its own ring
+    [InlineData(40f, float.NaN, 1f)]
+    public void A_found_ring_reaches_no_further_than_the_nearest_neighbour(float side, float room, float scale)
+    {
+        Assert.Equal(scale, FoundManager.ScaleFor(new Vector2(side, side), room), 3);
+    }
+
+    [Theory]
     [InlineData(0.1f)] // found during the win's own sequence: its yellow burst still plays
     [InlineData(0.5f)] // found a moment before: its yellow rest still plays
     [InlineData(5f)] // found long before
