@@ -5,7 +5,15 @@ using Twinspot.Engine.Raylib.Hosting;
 
 namespace Twinspot.Desktop.Tests;
 
+/// <summary>Tests that open a window in the test process itself run alone: two windows at once bring the process down.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class InProcessWindowCollection
+{
+    public const string Name = "In-process window";
+}
+
 /// <summary>The game asking to quit ends the window the way its close button does.</summary>
+[Collection(InProcessWindowCollection.Name)]
 public class ApplicationQuitTests
 {
     [DisplayFact]
