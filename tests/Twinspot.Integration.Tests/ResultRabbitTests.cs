@@ -1,5 +1,5 @@
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Dialogs.Building;
 
