@@ -156,7 +156,31 @@ public class HogWorld : Component
     public void MissedTap(Vector2 pos) => MissedEvent?.Invoke(ToCanvas(pos));
 
     /// <summary>Marks a found item with a ring around it that leaves the items beside it uncovered.</summary>
-    public void SpawnTakeEffect(HogGroup group) => SpawnTakeEffect(group.Position, group.WorldRect.Size, RoomAround(group));
+    public void SpawnTakeEffect(HogGroup group)
+    {
+        var before = indexFound;
+        SpawnTakeEffect(group.Position, group.WorldRect.Size, RoomAround(group));
+        if (indexFound > before && FoundMarks[before]?.GetComponent<FoundManager>() is { } mark && BandCoversDifference(group, mark.BandRadii))
+            mark.RingOpacity = FoundManager.SeeThroughOpacity;
+    }
+
+    /// <summary>Whether the ring band around <paramref name="group"/> lies over another difference still to find here.</summary>
+    private bool BandCoversDifference(HogGroup group, (float Inner, float Outer) band)
+    {
+        var c = new Vector2(group.Position.X, group.Position.Y);
+        foreach (var other in Groups)
+        {
+            if (other == group || other.GroupType != PhotoshopHog.GroupType.Item || !other.EnableCollision || !other.SceneObject.ActiveInHierarchy)
+                continue;
+            var r = other.WorldRect;
+            var near = new Vector2(Math.Clamp(c.X, r.XMin, r.XMax), Math.Clamp(c.Y, r.YMin, r.YMax));
+            var far = new Vector2(MathF.Abs(c.X - r.XMin) > MathF.Abs(c.X - r.XMax) ? r.XMin : r.XMax,
+                MathF.Abs(c.Y - r.YMin) > MathF.Abs(c.Y - r.YMax) ? r.YMin : r.YMax);
+            if (Vector2.Distance(c, near) < band.Outer && Vector2.Distance(c, far) > band.Inner)
+                return true;
+        }
+        return false;
+    }
 
     /// <summary>The way from the group's centre to the nearest other item shown in this copy.</summary>
     public float RoomAround(HogGroup group)

@@ -117,6 +117,19 @@ public class HogWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_found_ring_over_a_difference_still_to_find_lets_it_show_through()
+    {
+        var world = World("w1", 8);
+        world.PickItemByID("lamp"); // its ring lies over the cup, still to find
+        world.PickItemByID("book");
+        _game.Host.StepSeconds(1.5f);
+
+        float Band(int mark) => world.FoundMarks[mark]!.Transform.Find("Yellow")!.SceneObject.GetComponent<SpriteRenderer>()!.Color.A;
+        Assert.Equal(FoundManager.SeeThroughOpacity, Band(0), 3);
+        Assert.Equal(1f, Band(1), 3);
+    }
+
+    [Fact]
     public void At_most_ten_markers_per_copy()
     {
         var world = World("w1", 8);

@@ -54,6 +54,22 @@ public class FoundManager : Component
         return MathF.Min(scale, MathF.Max(floor, reach));
     }
 
+    /// <summary>The ring's opacity over a difference still to find, which must stay in sight.</summary>
+    public const float SeeThroughOpacity = 0.45f;
+
+    /// <summary>The opacity of the ring's yellow band and dark edge while it rests.</summary>
+    public float RingOpacity { get; set; } = 1f;
+
+    /// <summary>The ring's band at the mark's scale, as radii from its centre in picture pixels.</summary>
+    public (float Inner, float Outer) BandRadii
+    {
+        get
+        {
+            var half = EffectTemplates.RingSize * Transform.LocalScale.X / 2f;
+            return (MarkerArt.EdgeInner * half, MarkerArt.EdgeOuter * half);
+        }
+    }
+
     public void FitTo(Vector2 itemSize, float room = float.PositiveInfinity)
     {
         var scale = ScaleFor(itemSize, room);
