@@ -83,9 +83,10 @@ internal sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Called after each frame: once the frame's uploads have dropped enough pixels, starts a background
-    /// collection, so that the memory they held is reused by the next pictures and screens instead of
-    /// growing the heap. Pixels pile up this way only while new art is uploaded, never in a steady frame.
+    /// Called after each frame: once the uploads since the last such collection have dropped enough
+    /// pixels, starts a background collection, so that the memory they held is reused by the next
+    /// pictures and screens instead of growing the heap. That happens only after new art was uploaded,
+    /// never in a steady frame.
     /// </summary>
     public void EndFrame()
     {
