@@ -112,6 +112,8 @@ public sealed record HitMask(BitArrayN Bits, int Width)
 
     public static HitMask Of(Texture texture)
     {
+        // A texture already uploaded has dropped its pixels: they are read again for this and dropped after.
+        var released = !texture.HasPixels;
         var width = texture.Width;
         var height = texture.Height;
         var bits = new BitArrayN(width * height);
@@ -126,6 +128,8 @@ public sealed record HitMask(BitArrayN Bits, int Width)
                 if (pixels[source] >= HitAlpha)
                     words[bit >> 5] |= 1 << (bit & 31);
         }
+        if (released)
+            texture.ReleasePixels();
         return new HitMask(bits, width);
     }
 }
