@@ -34,6 +34,26 @@ public static partial class GameContent
         }
     }
 
+    /// <summary>
+    /// Opens every face of the game's type family once, so a font file that is gone stops the start with
+    /// its name instead of leaving a scene without its texts; a face that is there but unreadable is
+    /// logged when first drawn and the family moves on to its other faces.
+    /// </summary>
+    public static void CheckFonts(AssetStore assets)
+    {
+        foreach (var file in GameFonts.Files)
+        {
+            try
+            {
+                assets.LoadFont(file);
+            }
+            catch (AssetException e)
+            {
+                throw new ContentException(file, e.Message);
+            }
+        }
+    }
+
     private static readonly ConfigJsonContext ConfigJson = new(new JsonSerializerOptions
     {
         IncludeFields = true,

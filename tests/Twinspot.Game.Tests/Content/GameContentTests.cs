@@ -1,6 +1,8 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Game.Content;
 using Twinspot.Game.Data;
+using Twinspot.Game.Scenes;
+using Twinspot.Testing.Shared;
 
 namespace Twinspot.Game.Tests.Content;
 
@@ -37,6 +39,41 @@ public class GameContentTests
         var e = Assert.Throws<ContentException>(() => GameContent.ParseConfig(json, "config/x.json"));
         Assert.Contains(expected, e.Message);
         Assert.StartsWith("config/x.json: ", e.Message);
+    }
+
+    [Theory]
+    [InlineData(GameFonts.Bold, "missing")]
+    [InlineData(GameFonts.Regular, "fifo")]
+    [InlineData("fonts/NanumGothic.ttf", "folder")]
+    public void A_font_that_is_gone_stops_the_start_with_its_name(string font, string kind)
+    {
+        // The shipped content, linked file by file, with one font taken away.
+        var root = Directory.CreateTempSubdirectory("twinspot-content").FullName;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(_assets.Root, "*", SearchOption.AllDirectories))
+            {
+                var relative = Path.GetRelativePath(_assets.Root, file);
+                if (relative.StartsWith("pictures", StringComparison.Ordinal))
+                    continue;
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, relative))!);
+                File.CreateSymbolicLink(Path.Combine(root, relative), file);
+            }
+            var target = Path.Combine(root, font);
+            File.Delete(target);
+            if (kind == "fifo")
+                HostileFiles.Make(target, HostileFiles.Kind.Fifo);
+            else if (kind == "folder")
+                HostileFiles.Make(target, HostileFiles.Kind.Folder);
+
+            var e = Assert.Throws<ContentException>(() => GameScenes.LoadContent(new AssetStore(root)));
+
+            Assert.Equal(font, e.File);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     [Fact]
