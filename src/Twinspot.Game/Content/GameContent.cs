@@ -60,6 +60,8 @@ public static partial class GameContent
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // A null where the game expects a value or a list is a fault of the file, named with its path.
+        RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter() },
     });
 
@@ -82,6 +84,10 @@ public static partial class GameContent
         }
         if (config == null)
             throw new ContentException(fileName, "the file holds no configuration");
+        if (config.Levels.Any(l => l == null))
+            throw new ContentException(fileName, "a level is null");
+        if (config.Products.Any(p => p == null) || config.Products.Any(p => p.Resources.Any(r => r == null)))
+            throw new ContentException(fileName, "a product or a product's resource is null");
         if (config.Levels.Count == 0)
             throw new ContentException(fileName, "no levels are configured");
         if (config.RateEachLevel < 1)

@@ -34,6 +34,12 @@ public class GameContentTests
     [InlineData("{\"Levels\": [{\"LocationID\": \"A\"}], \"LevelTme\": 3}", "LevelTme")]
     [InlineData("{\"Levels\": [{\"LocationID\": \"A\"}]}", "product <remove_ads> is not configured")]
     [InlineData("{\"Levels\": [{\"LocationID\": \"A\", \"Config\": {\"GameType\": \"Puzzles\"}}]}", "config/x.json:")]
+    [InlineData("{\"Levels\": [null]}", "a level is null")]
+    [InlineData("{\"Levels\": [{\"LocationID\": \"A\", \"Config\": null}]}", "$.Levels[0].Config")]
+    [InlineData("{\"Levels\": [{\"LocationID\": \"A\", \"Config\": {\"RequiredItems\": null}}]}", "$.Levels[0].Config.RequiredItems")]
+    [InlineData("{\"InterstitialConfig\": null, \"Levels\": [{\"LocationID\": \"A\"}]}", "$.InterstitialConfig")]
+    [InlineData("{\"Levels\": [{\"LocationID\": \"A\"}], \"Products\": [null]}", "a product or a product's resource is null")]
+    [InlineData("{\"Levels\": [{\"LocationID\": \"A\"}], \"Products\": [{\"ID\": \"x\", \"Resources\": [null]}]}", "a product or a product's resource is null")]
     public void Broken_configuration_names_the_file_and_the_fault(string json, string expected)
     {
         var e = Assert.Throws<ContentException>(() => GameContent.ParseConfig(json, "config/x.json"));
