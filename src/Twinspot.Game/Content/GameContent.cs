@@ -54,6 +54,18 @@ public static partial class GameContent
         }
     }
 
+    /// <summary>
+    /// Stops the start when no configured level has a picture at all (the pictures folder is gone or
+    /// empty); a single picture that cannot be read is skipped when its level comes.
+    /// </summary>
+    public static void CheckPictures(AssetStore assets, MetagameConfig config)
+    {
+        if (config.Levels.Any(l => assets.Exists(PictureLoader.PathOf(l.LocationID, PictureLoader.DescriptionFile))))
+            return;
+        throw new ContentException(PictureLoader.Folder,
+            $"no configured level has its picture ({PictureLoader.PathOf("<level>", PictureLoader.DescriptionFile)})");
+    }
+
     private static readonly ConfigJsonContext ConfigJson = new(new JsonSerializerOptions
     {
         IncludeFields = true,

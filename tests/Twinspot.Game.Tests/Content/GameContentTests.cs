@@ -83,6 +83,27 @@ public class GameContentTests
     }
 
     [Fact]
+    public void Content_without_any_level_picture_stops_the_start()
+    {
+        var root = Directory.CreateTempSubdirectory("twinspot-content").FullName;
+        try
+        {
+            var config = GameContent.LoadConfig(_assets);
+            Directory.CreateDirectory(Path.Combine(root, "pictures", "Kitchen"));
+
+            var e = Assert.Throws<ContentException>(() => GameContent.CheckPictures(new AssetStore(root), config));
+
+            Assert.Equal("pictures", e.File);
+            File.WriteAllText(Path.Combine(root, "pictures", "Kitchen", "picture.json"), "{}");
+            GameContent.CheckPictures(new AssetStore(root), config);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void A_missing_file_names_it()
     {
         var e = Assert.Throws<ContentException>(() => GameContent.LoadConfig(new AssetStore(Path.GetTempPath())));
