@@ -49,10 +49,10 @@ public static class DesktopApp
     private static int RunGame(CommandLineOptions options, TextWriter stderr, RunDescription run, SessionLog session, CrashReporter crashes)
     {
         var consoleLog = new ConsoleLogSink();
-        var assetsRoot = AssetLocator.Find(AppContext.BaseDirectory);
+        var assetsRoot = AssetLocator.Find(AppContext.BaseDirectory, DesktopPlatform.ProcessEnvironment, out var assetsFault);
         if (assetsRoot == null)
         {
-            stderr.WriteLine($"twinspot: the '{AssetLocator.FolderName}' folder was not found next to {AppContext.BaseDirectory}");
+            stderr.WriteLine($"twinspot: {assetsFault}");
             return ExitFailure;
         }
 

@@ -75,6 +75,26 @@ public class TrueTypeFontInfoTests
         Assert.Contains("</nonexistent/font.ttf>", error);
     }
 
+    [Fact]
+    public async Task A_device_in_a_font_file_s_place_is_refused_at_once()
+    {
+        var folder = Directory.CreateTempSubdirectory("twinspot-font");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "endless.ttf");
+            File.CreateSymbolicLink(path, "/dev/zero");
+
+            var (info, error) = await Task.Run(() => (TrueTypeFontInfo.Load(path, out var e), e)).WaitAsync(TimeSpan.FromSeconds(20));
+
+            Assert.Null(info);
+            Assert.Contains("it is not a regular file", error);
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
+
     public static TheoryData<string> Languages()
     {
         var data = new TheoryData<string>();

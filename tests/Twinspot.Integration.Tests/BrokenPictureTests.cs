@@ -80,6 +80,13 @@ public sealed class BrokenPictureTests : IDisposable
             case "layer that is not an image":
                 File.WriteAllText(FirstLayerFile(), "not a png");
                 break;
+            case "no item to hide":
+                var picture = JsonNode.Parse(File.ReadAllText(Description))!;
+                var groups = picture["Groups"]!.AsArray();
+                foreach (var item in groups.Where(g => g!["GroupType"]!.GetValue<string>() == "Item").ToList())
+                    groups.Remove(item);
+                File.WriteAllText(Description, picture.ToJsonString());
+                break;
         }
     }
 
@@ -92,6 +99,7 @@ public sealed class BrokenPictureTests : IDisposable
     [InlineData("pipe for a layer")]
     [InlineData("layer of the wrong size")]
     [InlineData("layer that is not an image")]
+    [InlineData("no item to hide")]
     public void A_new_player_gets_the_next_level_to_play_when_the_first_picture_cannot_be_used(string damage)
     {
         LinkContent();

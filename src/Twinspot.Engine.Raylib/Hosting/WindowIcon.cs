@@ -1,3 +1,5 @@
+using Twinspot.Engine.Assets;
+using Twinspot.Engine.Files;
 using Twinspot.Engine.Logging;
 using RL = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
@@ -15,12 +17,23 @@ internal static unsafe class WindowIcon
         {
             foreach (var file in pngFiles)
             {
-                if (!File.Exists(file))
+                // Read here, where a pipe or a device is refused, rather than by the backend, which would wait on it.
+                byte[]? bytes;
+                try
+                {
+                    bytes = DataFile.ReadIfExists(file, AssetStore.MaxFileBytes);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.Warning($"Window icon cannot be read <{file}>: {e.Message}");
+                    continue;
+                }
+                if (bytes == null)
                 {
                     log.Warning($"Window icon not found <{file}>");
                     continue;
                 }
-                var image = RL.LoadImage(file);
+                var image = RL.LoadImageFromMemory(".png", bytes);
                 if (image.Data == null || image.Width <= 0)
                 {
                     log.Warning($"Window icon cannot be read <{file}>");

@@ -1,3 +1,4 @@
+using Twinspot.Engine.Assets;
 using Twinspot.Engine.Assets.Fonts;
 
 namespace Twinspot.Engine.Raylib.Text;
@@ -38,7 +39,7 @@ public sealed class TrueTypeFontInfo
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            data = Font.ReadFontFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -254,12 +254,21 @@ public sealed class AssetStore
         return asset;
     }
 
+    // A pipe or a device in a shipped file's place is refused here, before anything opens it and waits on it.
     private static void RequireFile(string relative, string full)
     {
         if (Directory.Exists(full))
             throw new AssetException(relative, $"Asset <{relative}> is a folder, not a file");
         if (!File.Exists(full))
             throw new AssetException(relative, $"Asset file <{relative}> not found in {Path.GetDirectoryName(full)}");
+        try
+        {
+            Twinspot.Engine.Files.DataFile.RequireRegularOrAbsent(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetException(relative, $"Asset file <{relative}> cannot be read: {e.Message}", e);
+        }
     }
 
     // Shipped files too are read only when they are regular files, and never past this size.

@@ -99,7 +99,7 @@ public sealed class Font
                 {
                     try
                     {
-                        _metrics = TrueTypeReader.Read(File.ReadAllBytes(Path));
+                        _metrics = TrueTypeReader.Read(ReadFontFile(Path));
                     }
                     catch (Exception e)
                     {
@@ -111,6 +111,13 @@ public sealed class Font
             }
         }
     }
+
+    /// <summary>
+    /// A font file's bytes, read only when it is a regular file and no larger than any asset may be;
+    /// throws <see cref="IOException"/> (a pipe, a device, a missing file) or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static byte[] ReadFontFile(string path) =>
+        Files.DataFile.ReadIfExists(path, AssetStore.MaxFileBytes) ?? throw new FileNotFoundException($"<{path}> is not there", path);
 
     public override string ToString() => $"Font<{Name}>";
 }

@@ -34,12 +34,46 @@ public static partial class GameContent
         }
     }
 
+    /// <summary>
+    /// Opens every face of the game's type family once, so a font file that is gone stops the start with
+    /// its name instead of leaving a scene without its texts; a face that is there but unreadable is
+    /// logged when first drawn and the family moves on to its other faces.
+    /// </summary>
+    public static void CheckFonts(AssetStore assets)
+    {
+        foreach (var file in GameFonts.Files)
+        {
+            try
+            {
+                assets.LoadFont(file);
+            }
+            catch (AssetException e)
+            {
+                throw new ContentException(file, e.Message);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Stops the start when no configured level has a picture at all (the pictures folder is gone or
+    /// empty); a single picture that cannot be read is skipped when its level comes.
+    /// </summary>
+    public static void CheckPictures(AssetStore assets, MetagameConfig config)
+    {
+        if (config.Levels.Any(l => assets.Exists(PictureLoader.PathOf(l.LocationID, PictureLoader.DescriptionFile))))
+            return;
+        throw new ContentException(PictureLoader.Folder,
+            $"no configured level has its picture ({PictureLoader.PathOf("<level>", PictureLoader.DescriptionFile)})");
+    }
+
     private static readonly ConfigJsonContext ConfigJson = new(new JsonSerializerOptions
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // A null where the game expects a value or a list is a fault of the file, named with its path.
+        RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter() },
     });
 
@@ -52,6 +86,10 @@ public static partial class GameContent
     public static MetagameConfig ParseConfig(string json, string fileName)
     {
         var config = ContentFile.ParseJson(json, ConfigJson.MetagameConfig, fileName, "the file holds no configuration");
+        if (config.Levels.Any(l => l == null))
+            throw new ContentException(fileName, "a level is null");
+        if (config.Products.Any(p => p == null) || config.Products.Any(p => p.Resources.Any(r => r == null)))
+            throw new ContentException(fileName, "a product or a product's resource is null");
         if (config.Levels.Count == 0)
             throw new ContentException(fileName, "no levels are configured");
         if (config.RateEachLevel < 1)

@@ -10,6 +10,9 @@ public static class GameFonts
     public const string Bold = "fonts/NotoSans-Bold.ttf";
     public static readonly string[] Fallbacks = ["fonts/NanumGothic.ttf", "fonts/DroidSansFallbackFull.ttf"];
 
+    /// <summary>Every face of the family, the fallbacks last.</summary>
+    public static IEnumerable<string> Files => Fallbacks.Prepend(Bold).Prepend(Regular);
+
     public static FontFamily Load(AssetStore assets) =>
         new(assets.LoadFont(Regular), assets.LoadFont(Bold), Fallbacks.Select(assets.LoadFont));
 }

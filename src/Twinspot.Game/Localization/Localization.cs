@@ -97,10 +97,13 @@ public partial class Localization : Component
             throw new InvalidDataException($"{fileName}: no \"strings\" list");
         var languages = (int)LanguageType.Count;
         var list = new List<LocalizedString>();
-        foreach (var entry in file.Strings)
+        for (var i = 0; i < file.Strings.Count; i++)
         {
+            var entry = file.Strings[i] ?? throw new InvalidDataException($"{fileName}: entry {i} is null");
             if (entry.Names == null || entry.Names.Count != languages)
                 throw new InvalidDataException($"{fileName}: entry <{entry.ID}> has {entry.Names?.Count ?? 0} texts, expected {languages}");
+            if (entry.Names.IndexOf(null!) is var missing and >= 0)
+                throw new InvalidDataException($"{fileName}: entry <{entry.ID}> has no text for {(LanguageType)missing}");
             list.Add(new LocalizedString(entry.ID ?? "") { Names = entry.Names });
         }
         return list;
@@ -113,12 +116,13 @@ public partial class Localization : Component
     private sealed class StringTableFile
     {
         public List<string>? Languages { get; set; }
-        public List<Entry>? Strings { get; set; }
+        public List<Entry?>? Strings { get; set; }
     }
 
     private sealed class Entry
     {
         public string? ID { get; set; }
+        // Its texts may hold nulls, which the parser refuses.
         public List<string>? Names { get; set; }
     }
 }

@@ -37,7 +37,7 @@ public static class GameScenes
     }
 
     /// <summary>
-    /// Reads and checks the shipped configuration, string table and sounds, and prepares the profile's
+    /// Reads and checks the shipped configuration, string table, sounds, fonts and pictures, and prepares the profile's
     /// XML serializer; touches no engine state, so it may run on a worker.
     /// </summary>
     /// <exception cref="ContentException">A shipped file cannot be used.</exception>
@@ -46,6 +46,8 @@ public static class GameScenes
         var config = GameContent.LoadConfig(assets);
         var strings = GameContent.LoadStrings(assets);
         GameContent.CheckSounds(assets);
+        GameContent.CheckFonts(assets);
+        GameContent.CheckPictures(assets, config);
         XML.Prepare(typeof(ProfileData));
         return new ShippedContent(config, strings);
     }

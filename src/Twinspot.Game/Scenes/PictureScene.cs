@@ -38,6 +38,13 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
             return;
         }
 
+        if (GameOptions.LevelBaseConfig is { } level && !HasDifferenceToFind(picture.Picture, level))
+        {
+            engine.Log.Error($"Picture <{LocationId}> cannot be played: the level draws no difference from it");
+            scene.CreateObject("Skip picture").AddComponent<PictureSkipper>();
+            return;
+        }
+
         PictureSkipper.PictureLoaded();
         var location = scene.CreateObject("LocationAPI");
         var builder = new PictureBuilder();
@@ -77,6 +84,17 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
             h.World2 = world2;
             h.Pairs = picture.Picture.Pairs;
         });
+    }
+
+    /// <summary>Whether the level's draw finds at least one item of the picture to hide; without one it could never be won.</summary>
+    private static bool HasDifferenceToFind(PhotoshopHog picture, LevelBaseConfig level)
+    {
+        var items = picture.Groups.Where(g => g.GroupType == PhotoshopHog.GroupType.Item);
+        if (picture.Pairs)
+            return level.RequiredPairsItems > 0 && items.Any();
+        var required = level.RequiredItems;
+        return items.Any(g => g.Difficulty >= 0 && g.Difficulty < required.Count && g.Difficulty < PhotoshopHog.MaxItemDifficulty &&
+            required[g.Difficulty] > 0);
     }
 
     private static HogWorld BuildWorld(Scene scene, PictureBuilder builder, LoadedPicture picture, string name, int layer)

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
+using Twinspot.Testing.Shared;
 
 namespace Twinspot.Engine.Tests.Assets;
 
@@ -155,6 +156,45 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Contains("<" + path + ">", e.Message);
         Assert.Contains(problem, e.Message);
         Assert.Equal(path, e.AssetPath);
+    }
+
+    [Theory]
+    [InlineData("font", HostileFiles.Kind.Fifo)]
+    [InlineData("font", HostileFiles.Kind.LinkToDevZero)]
+    [InlineData("clip", HostileFiles.Kind.Fifo)]
+    [InlineData("clip", HostileFiles.Kind.LinkToDevZero)]
+    [InlineData("text", HostileFiles.Kind.Fifo)]
+    [InlineData("texture", HostileFiles.Kind.LinkToDevZero)]
+    public async Task A_pipe_or_a_device_in_a_shipped_file_s_place_is_refused_at_once(string kind, HostileFiles.Kind hostile)
+    {
+        var path = kind switch { "font" => "fonts/a.ttf", "clip" => "sounds/a.wav", "text" => "config/a.json", _ => "ui/a.png" };
+        HostileFiles.Make(Path.Combine(_files.Root, path), hostile);
+        Action load = kind switch
+        {
+            "font" => () => _store.LoadFont(path),
+            "clip" => () => _store.LoadAudioClip(path),
+            "text" => () => _store.ReadText(path),
+            _ => () => _store.LoadTexture(path),
+        };
+
+        var refused = await Task.Run(() => Assert.Throws<AssetException>(load)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Contains("<" + path + ">", refused.Message);
+        Assert.Contains("it is not a regular file", refused.Message);
+    }
+
+    [Fact]
+    public async Task A_font_file_that_turned_into_a_pipe_reads_as_an_empty_font()
+    {
+        var path = _files.Write("fonts/b.ttf", [0]);
+        var font = _store.LoadFont("fonts/b.ttf");
+        File.Delete(path);
+        HostileFiles.Make(path, HostileFiles.Kind.Fifo);
+
+        var has = await Task.Run(() => font.HasGlyph('a')).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.False(has);
+        Assert.Contains("it is not a regular file", font.LoadError);
     }
 
     [Theory]

@@ -104,6 +104,16 @@ public class LocalizationTests : IDisposable
         Assert.Throws<InvalidDataException>(() => Loc.ParseTable("not json", "strings/x.json"));
     }
 
+    [Theory]
+    [InlineData("{\"strings\":[null]}", "entry 0 is null")]
+    [InlineData("{\"strings\":[{\"ID\":\"Hint\",\"Names\":[\"a\",\"b\",null,\"d\",\"e\",\"f\",\"g\",\"h\",\"i\",\"j\",\"k\",\"l\"]}]}", "entry <Hint> has no text for Fr")]
+    [InlineData("{\"strings\":[{\"ID\":\"Hint\",\"Names\":null}]}", "entry <Hint> has 0 texts")]
+    public void Nulls_in_a_table_are_refused_with_the_entry(string json, string fault)
+    {
+        var e = Assert.Throws<InvalidDataException>(() => Loc.ParseTable(json, "strings/x.json"));
+        Assert.Equal("strings/x.json: " + fault, e.Message.Split(", expected")[0]);
+    }
+
     [Fact]
     public void Dictionary_skips_empty_and_repeated_ids()
     {
