@@ -194,7 +194,10 @@ public sealed class AssetStore
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
     }
 
-    /// <summary>Whether a full collection has ended since <see cref="BeginUnloadUnused"/>, so what nothing holds is known.</summary>
+    /// <summary>
+    /// Whether a full collection has ended since <see cref="BeginUnloadUnused"/>, so what nothing holds is known.
+    /// One that was already running may be the one that ended: what it still saw held is dropped by the next sweep.
+    /// </summary>
     public bool UnusedKnown => FullCollectionsEnded() > _collectionsBefore;
 
     /// <summary>

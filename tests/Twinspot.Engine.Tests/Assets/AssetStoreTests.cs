@@ -60,12 +60,18 @@ public sealed class AssetStoreTests : IDisposable
         int dropped;
         if (inTheBackground)
         {
-            _store.BeginUnloadUnused();
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!_store.UnusedKnown && waited.Elapsed < TimeSpan.FromSeconds(10))
-                Thread.Sleep(1);
-            Assert.True(_store.UnusedKnown);
-            dropped = _store.FinishUnloadUnused();
+            // A collection already running when the sweep starts may end first and still see an asset
+            // held; the next sweep drops it.
+            dropped = 0;
+            for (var attempt = 0; attempt < 5 && dropped < 2; attempt++)
+            {
+                _store.BeginUnloadUnused();
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!_store.UnusedKnown && waited.Elapsed < TimeSpan.FromSeconds(10))
+                    Thread.Sleep(1);
+                Assert.True(_store.UnusedKnown);
+                dropped += _store.FinishUnloadUnused();
+            }
         }
         else
         {

@@ -14,16 +14,24 @@ public class UnusedAssetSweepTests
         var held = assets.LoadTexture(Twinspot.Game.Scenes.SceneParts.BackdropPicture);
         var forgotten = LoadAndForget(() => assets.LoadTexture(Twinspot.Game.Scenes.BootScene.WordmarkPicture));
 
-        var sweep = new UnusedAssetSweep(host.Engine);
-        sweep.Start();
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (sweep.Dropped == null && waited.Elapsed < TimeSpan.FromSeconds(10))
+        // A collection already running when a sweep starts (other tests run beside this one) may end
+        // first and still see the asset held; the next sweep then drops it.
+        var dropped = false;
+        for (var attempt = 0; attempt < 5 && !dropped; attempt++)
         {
-            host.Step();
-            Thread.Sleep(1);
+            var sweep = new UnusedAssetSweep(host.Engine);
+            sweep.Start();
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (sweep.Dropped == null && waited.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                host.Step();
+                Thread.Sleep(1);
+            }
+            Assert.NotNull(sweep.Dropped);
+            dropped = sweep.Dropped > 0;
         }
 
-        Assert.True(sweep.Dropped >= 1);
+        Assert.True(dropped);
         Assert.Same(held, assets.LoadTexture(Twinspot.Game.Scenes.SceneParts.BackdropPicture));
         Assert.NotEqual(forgotten, RuntimeHelpers.GetHashCode(assets.LoadTexture(Twinspot.Game.Scenes.BootScene.WordmarkPicture)));
         GC.KeepAlive(held);
