@@ -32,14 +32,14 @@ public sealed class GameSession : IDisposable
     private bool _closed;
 
     /// <param name="level">The profile's level index the game starts in (0 is the first level, with its tutorial).</param>
-    public GameSession(int level)
+    public GameSession(int level, int width = Width, int height = Height)
     {
         GameStatics.Reset();
         _data = Directory.CreateTempSubdirectory("twinspot-bench");
         var folder = new DataFolder(_data.FullName);
         WriteProfile(folder, level);
 
-        Host = new HeadlessHost(Width, Height, 1f / 60f, new DateTime(2026, 6, 1, 12, 0, 7, DateTimeKind.Local), AssetStore.Discover());
+        Host = new HeadlessHost(width, height, 1f / 60f, new DateTime(2026, 6, 1, 12, 0, 7, DateTimeKind.Local), AssetStore.Discover());
         var engine = Host.Engine;
         engine.RenderBackend = Backend;
         var log = engine.Log;

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Globalization;
+using Twinspot.Engine.Raylib.Hosting;
+using Twinspot.Engine.Raylib.Rendering;
+using Twinspot.Engine.Rendering;
+using Twinspot.Game.Content;
+using RL = Raylib_cs.Raylib;
+
+namespace Twinspot.Bench.Game;
+
+/// <summary>
+/// Level 1 with its tutorial in a real window, its frames drawn by the Raylib renderer in turns:
+/// every triangle sent on its own (the plain way) and the renderer's batched way. Prints per way
+/// the median time of the renderer's <c>Present</c> and of the buffer swap that follows it, where
+/// the software driver finishes rasterising.
+/// </summary>
+public static class RendererComparison
+{
+    private const int FramesPerTurn = 20;
+
+    public static int Run(TextWriter output, int width, int height, int framesPerWay, bool listCommands)
+    {
+        var log = new Twinspot.Engine.Logging.Log();
+        RaylibLog.RouteTo(log);
+        RL.InitWindow(width, height, "Twinspot renderer comparison");
+        var graphicsRenderer = RaylibLog.EndWindowOpening();
+        if (!RL.IsWindowReady())
+        {
+            output.WriteLine("no window (is there a display?)");
+            return 1;
+        }
+        RL.SetTargetFPS(0);
+        var ways = new[] { new Way("each triangle alone", true), new Way("batched", false) };
+        using (var session = new GameSession(GameScenario.FirstLevel, width, height))
+        using (var renderer = new RaylibRenderer(session.Host.Engine.Log, graphicsRenderer: graphicsRenderer))
+        {
+            foreach (var fallback in GameFonts.Fallbacks)
+                renderer.FallbackFontPaths.Add(session.Host.Engine.Assets.PathOf(fallback));
+            var window = new TimedWindow(renderer);
+            session.Host.Engine.RenderBackend = window;
+            session.BootToPlay();
+            var recorder = new FrameRecorder(session);
+            GameScenario.All[0].Script(recorder);
+            for (var warm = 0; warm < 2 * FramesPerTurn; warm++)
+            {
+                window.Way = ways[warm % 2];
+                recorder.Step();
+            }
+            foreach (var way in ways)
+                way.Clear();
+            for (var done = 0; done < framesPerWay; done += FramesPerTurn)
+            {
+                foreach (var way in ways)
+                {
+                    window.Way = way;
+                    recorder.Step(FramesPerTurn);
+                }
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{width}x{height} on {graphicsRenderer}, level 1 with its tutorial, {window.LastCommands} commands, {window.LastVertices} vertices, {framesPerWay} frames a way in turns of {FramesPerTurn}"));
+            var plain = ways[0].MedianPresent;
+            foreach (var way in ways)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  {way.Name,-22} Present {way.MedianPresent,6:0.000} ms ({way.MedianPresent / plain:0.00}x)   swap {way.MedianSwap,6:0.000} ms   both {way.MedianBoth,6:0.000} ms"));
+            }
+            var first = Capture(renderer, window.Last!, ways[0]);
+            var differing = 0;
+            foreach (var way in ways.Skip(1))
+            {
+                var other = Capture(renderer, window.Last!, way);
+                for (var p = 0; p + 3 < first.Length; p += 4)
+                    if (!first.AsSpan(p, 4).SequenceEqual(other.AsSpan(p, 4)))
+                        differing++;
+            }
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  the last frame drawn each way: {differing} pixels differ from the first way"));
+            if (listCommands)
+                ListCommands(output, window.Last!);
+        }
+        RL.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Draws <paramref name="list"/> again the given way and reads the window's pixels before the swap.</summary>
+    private static unsafe byte[] Capture(RaylibRenderer renderer, RenderList list, Way way)
+    {
+        renderer.Unbatched = way.Unbatched;
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Present(list);
+        var image = RL.LoadImageFromScreen();
+        var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
+        RL.UnloadImage(image);
+        RL.EndDrawing();
+        return pixels;
+    }
+
+    private static void ListCommands(TextWriter output, RenderList list)
+    {
+        foreach (ref readonly var c in list.Commands)
+        {
+            var what = c.Kind switch
+            {
+                RenderCommandKind.Geometry => string.Create(CultureInfo.InvariantCulture,
+                    $"{c.Blend,-8} {(c.Texture ?? c.Material?.MainTexture)?.Name ?? "-",-40} {c.Material?.Shader ?? "",-10} {c.IndexCount / 3} triangles"),
+                RenderCommandKind.Text => string.Create(CultureInfo.InvariantCulture, $"{c.GlyphCount} glyphs"),
+                _ => c.HasRect ? c.Rect.ToString() : "",
+            };
+            output.WriteLine($"    {c.Kind,-8} {what}");
+        }
+    }
+
+    private sealed class Way(string name, bool unbatched)
+    {
+        private readonly List<double> _present = new(4096);
+        private readonly List<double> _swap = new(4096);
+        private readonly List<double> _both = new(4096);
+
+        public string Name { get; } = name;
+        public bool Unbatched { get; } = unbatched;
+        public double MedianPresent => Median(_present);
+        public double MedianSwap => Median(_swap);
+        public double MedianBoth => Median(_both);
+
+        public void Add(double present, double swap)
+        {
+            _present.Add(present);
+            _swap.Add(swap);
+            _both.Add(present + swap);
+        }
+
+        public void Clear()
+        {
+            _present.Clear();
+            _swap.Clear();
+            _both.Clear();
+        }
+
+        private static double Median(List<double> values)
+        {
+            if (values.Count == 0)
+                return 0;
+            var sorted = values.Order().ToArray();
+            return sorted[sorted.Length / 2];
+        }
+    }
+
+    /// <summary>Draws each of the engine's frames in the window with the current way, timing it.</summary>
+    private sealed class TimedWindow(RaylibRenderer renderer) : IRenderBackend
+    {
+        public Way Way { get; set; } = null!;
+        public RenderList? Last { get; private set; }
+        public int LastCommands { get; private set; }
+        public int LastVertices { get; private set; }
+
+        public void Present(RenderList list)
+        {
+            renderer.Unbatched = Way?.Unbatched ?? false;
+            RL.BeginDrawing();
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            var start = Stopwatch.GetTimestamp();
+            renderer.Present(list);
+            var drawn = Stopwatch.GetTimestamp();
+            RL.EndDrawing();
+            var swapped = Stopwatch.GetTimestamp();
+            Way?.Add(Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds, Stopwatch.GetElapsedTime(drawn, swapped).TotalMilliseconds);
+            Last = list;
+            LastCommands = list.CommandCount;
+            LastVertices = list.VertexCount;
+        }
+    }
+}
