@@ -19,7 +19,8 @@ public static class Program
             var frames = int.TryParse(args.SkipWhile(a => a != "--frames").Skip(1).FirstOrDefault(), out var n) ? n : 600;
             var parts = size.Split('x');
             return RendererComparison.Run(Console.Out, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
-                int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), frames, args.Contains("--list"));
+                int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), frames, args.Contains("--list"),
+                args.SkipWhile(a => a != "--way").Skip(1).FirstOrDefault());
         }
         if (args.Contains("--quick"))
         {

@@ -18,7 +18,7 @@ public static class RendererComparison
 {
     private const int FramesPerTurn = 20;
 
-    public static int Run(TextWriter output, int width, int height, int framesPerWay, bool listCommands)
+    public static int Run(TextWriter output, int width, int height, int framesPerWay, bool listCommands, string? onlyWay = null)
     {
         var log = new Twinspot.Engine.Logging.Log();
         RaylibLog.RouteTo(log);
@@ -30,7 +30,8 @@ public static class RendererComparison
             return 1;
         }
         RL.SetTargetFPS(0);
-        var ways = new[] { new Way("each triangle alone", true), new Way("batched", false) };
+        var ways = new[] { new Way("each triangle alone", true), new Way("batched", false) }
+            .Where(w => onlyWay == null || w.Name == onlyWay).ToArray();
         using (var session = new GameSession(GameScenario.FirstLevel, width, height))
         using (var renderer = new RaylibRenderer(session.Host.Engine.Log, graphicsRenderer: graphicsRenderer))
         {
@@ -43,7 +44,7 @@ public static class RendererComparison
             GameScenario.All[0].Script(recorder);
             for (var warm = 0; warm < 2 * FramesPerTurn; warm++)
             {
-                window.Way = ways[warm % 2];
+                window.Way = ways[warm % ways.Length];
                 recorder.Step();
             }
             foreach (var way in ways)
@@ -62,7 +63,7 @@ public static class RendererComparison
             foreach (var way in ways)
             {
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {way.Name,-22} Present {way.MedianPresent,6:0.000} ms ({way.MedianPresent / plain:0.00}x)   swap {way.MedianSwap,6:0.000} ms   both {way.MedianBoth,6:0.000} ms"));
+                    $"  {way.Name,-22} Present {way.MedianPresent,6:0.000} ms ({way.MedianPresent / plain:0.00}x)   swap {way.MedianSwap,6:0.000} ms   both {way.MedianBoth,6:0.000} ms   most allocated by one Present {way.MostBytes} B"));
             }
             var first = Capture(renderer, window.Last!, ways[0]);
             var differing = 0;
@@ -123,8 +124,11 @@ public static class RendererComparison
         public double MedianSwap => Median(_swap);
         public double MedianBoth => Median(_both);
 
-        public void Add(double present, double swap)
+        public long MostBytes { get; private set; }
+
+        public void Add(double present, double swap, long bytes)
         {
+            MostBytes = Math.Max(MostBytes, bytes);
             _present.Add(present);
             _swap.Add(swap);
             _both.Add(present + swap);
@@ -135,6 +139,7 @@ public static class RendererComparison
             _present.Clear();
             _swap.Clear();
             _both.Clear();
+            MostBytes = 0;
         }
 
         private static double Median(List<double> values)
@@ -159,12 +164,14 @@ public static class RendererComparison
             renderer.Unbatched = Way?.Unbatched ?? false;
             RL.BeginDrawing();
             RL.ClearBackground(Raylib_cs.Color.Black);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             renderer.Present(list);
             var drawn = Stopwatch.GetTimestamp();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             RL.EndDrawing();
             var swapped = Stopwatch.GetTimestamp();
-            Way?.Add(Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds, Stopwatch.GetElapsedTime(drawn, swapped).TotalMilliseconds);
+            Way?.Add(Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds, Stopwatch.GetElapsedTime(drawn, swapped).TotalMilliseconds, bytes);
             Last = list;
             LastCommands = list.CommandCount;
             LastVertices = list.VertexCount;

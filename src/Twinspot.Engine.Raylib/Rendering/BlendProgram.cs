@@ -17,8 +17,11 @@ namespace Twinspot.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed class BlendProgram : IDisposable
 {
-    /// <summary>Texture units a draw reads from; every OpenGL 3.3 driver has at least this many.</summary>
-    public const int Units = 16;
+    /// <summary>Texture units a draw reads from where the driver has no more; every OpenGL 3.3 driver has this many.</summary>
+    public const int FewestUnits = 16;
+
+    /// <summary>The most texture units a draw reads from.</summary>
+    public const int MostUnits = 32;
 
     public const int GlOne = 1;
     public const int GlSrc1Color = 0x88F9;
@@ -43,35 +46,46 @@ internal sealed class BlendProgram : IDisposable
         }
         """;
 
-    private BlendProgram(RlShader shader) => Shader = shader;
+    private BlendProgram(RlShader shader, int units)
+    {
+        Shader = shader;
+        Units = units;
+    }
 
     public RlShader Shader { get; }
 
+    /// <summary>Texture units a draw reads from.</summary>
+    public int Units { get; }
+
     /// <summary>The z coordinate that tells the program a vertex's texture unit and blend mode.</summary>
-    public static float Code(int unit, BlendMode blend) => unit + Units * (int)blend;
+    public static float Code(int unit, BlendMode blend) => unit + MostUnits * (int)blend;
 
     /// <summary>
     /// Compiles the program. With <paramref name="indexedUnits"/> it reads the unit by index, which a
     /// driver that shades one primitive at a time (Mesa's software rasterisers) does with one texture
     /// read; otherwise it chooses among the units with a switch, as any OpenGL 3.3 driver allows.
     /// </summary>
-    public static unsafe BlendProgram? Compile(bool indexedUnits)
+    public static BlendProgram? Compile(bool indexedUnits) =>
+        (indexedUnits ? Compile(true, MostUnits) : null) ?? Compile(indexedUnits, FewestUnits);
+
+    /// <summary>The program reading <paramref name="units"/> texture units; null where the driver has fewer.</summary>
+    private static unsafe BlendProgram? Compile(bool indexedUnits, int units)
     {
         var vs = Encoding.UTF8.GetBytes(VertexSource + "\0");
-        var fs = Encoding.UTF8.GetBytes(FragmentSource(indexedUnits) + "\0");
+        var fs = Encoding.UTF8.GetBytes(FragmentSource(indexedUnits, units) + "\0");
         RlShader shader;
         fixed (byte* v = vs)
         fixed (byte* f = fs)
             shader = RL.LoadShaderFromMemory((sbyte*)v, (sbyte*)f);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
             return null;
-        for (var unit = 0; unit < Units; unit++)
+        for (var unit = 0; unit < units; unit++)
         {
             var location = RL.GetShaderLocation(shader, $"units[{unit}]");
             if (location >= 0)
                 RL.SetShaderValue(shader, location, unit, UniformType.Sampler2D);
         }
-        return new BlendProgram(shader);
+        return new BlendProgram(shader, units);
     }
 
     /// <summary>Whether the driver named <paramref name="graphicsRenderer"/> shades the fragments of one primitive at a time.</summary>
@@ -79,7 +93,7 @@ internal sealed class BlendProgram : IDisposable
         graphicsRenderer != null &&
         (graphicsRenderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || graphicsRenderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase));
 
-    private static string FragmentSource(bool indexedUnits)
+    private static string FragmentSource(bool indexedUnits, int units)
     {
         var read = new StringBuilder();
         if (indexedUnits)
@@ -89,7 +103,7 @@ internal sealed class BlendProgram : IDisposable
         else
         {
             read.Append("    switch (unit)\n    {\n");
-            for (var unit = 0; unit < Units; unit++)
+            for (var unit = 0; unit < units; unit++)
                 read.Append(CultureInfo.InvariantCulture, $"        case {unit}: return texture(units[{unit}], fragTexCoord);\n");
             read.Append("    }\n    return vec4(1.0);\n");
         }
@@ -97,7 +111,7 @@ internal sealed class BlendProgram : IDisposable
             in vec2 fragTexCoord;
             in vec4 fragColor;
             flat in int fragCode;
-            uniform sampler2D units[{{Units}}];
+            uniform sampler2D units[{{units}}];
             uniform vec4 colDiffuse;
             layout(location = 0, index = 0) out vec4 finalColor;
             layout(location = 0, index = 1) out vec4 blendFactor;
@@ -115,8 +129,8 @@ internal sealed class BlendProgram : IDisposable
 
             void main()
             {
-                int mode = fragCode / {{Units}};
-                vec4 t = texel(fragCode % {{Units}});
+                int mode = fragCode / {{MostUnits}};
+                vec4 t = texel(fragCode % {{MostUnits}});
                 if (mode == {{(int)BlendMode.Multiply}})
                 {
                     // The destination times the colour, faded to white where the source is transparent.

@@ -37,7 +37,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private FontAtlas?[] _glyphAtlases = new FontAtlas?[256];
     private Rect? _scissor;
     private CompiledShader? _runningShader;
-    private readonly uint[] _units = new uint[BlendProgram.Units];
+    private readonly uint[] _units = new uint[BlendProgram.MostUnits];
     private int _unitCount;
     private BlendProgram? _blendProgram;
     private bool _blendProgramTried;
@@ -349,7 +349,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         for (var u = 0; u < _unitCount; u++)
             if (_units[u] == textureId)
                 return u;
-        if (_unitCount == _units.Length)
+        if (_unitCount == _blendProgram!.Units)
         {
             Rlgl.DrawRenderBatchActive();
             _unitCount = 0;
