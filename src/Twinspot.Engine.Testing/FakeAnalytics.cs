@@ -1,5 +1,3 @@
-using Twinspot.Engine.Platform;
-
 namespace Twinspot.Engine.Testing;
 
 /// <summary>One analytics event as the service received it; the parameters are a copy.</summary>

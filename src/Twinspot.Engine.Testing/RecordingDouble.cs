@@ -1,5 +1,3 @@
-using Twinspot.Engine.Platform;
-
 namespace Twinspot.Engine.Testing;
 
 /// <summary>One call a test double received: the member's name and its arguments.</summary>

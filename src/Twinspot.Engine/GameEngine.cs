@@ -1,4 +1,4 @@
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Tweens;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Audio;
 using Twinspot.Engine.Core;

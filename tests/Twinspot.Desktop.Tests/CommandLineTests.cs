@@ -1,4 +1,3 @@
-using Twinspot.Desktop;
 using Twinspot.Desktop.CommandLine;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Scenes;

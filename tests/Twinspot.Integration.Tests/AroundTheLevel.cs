@@ -3,10 +3,10 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Testing;
 using Twinspot.Desktop.Services.Platform;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Services.Purchasing.LocalStore;
 

@@ -4,7 +4,6 @@ using Twinspot.Engine.Platform;
 using Twinspot.Game.Content;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Services.Device;
 using Twinspot.Game.UI.Dialogs;

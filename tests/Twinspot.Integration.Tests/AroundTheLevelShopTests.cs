@@ -103,7 +103,7 @@ public class AroundTheLevelShopTests : IDisposable
         Assert.True(run.Host.StepUntil(() =>
         {
             covered |= run.Ads.Page != null;
-            return GameOptions.LevelIndex == 4 && run.LoadedScenes.Count() == 2 && Screen is { State: Twinspot.Game.Game.GameDialog.StateName.Play };
+            return GameOptions.LevelIndex == 4 && run.LoadedScenes.Count() == 2 && Screen is { State: Twinspot.Game.Gameplay.GameDialog.StateName.Play };
         }, 1800), "the next level did not load");
         Assert.False(covered, "an interstitial was shown");
         Assert.False(banner.IsVisible(AdsConfig.bannerAdUnitId));

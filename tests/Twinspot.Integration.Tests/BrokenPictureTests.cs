@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 using Twinspot.Testing.Shared;
 

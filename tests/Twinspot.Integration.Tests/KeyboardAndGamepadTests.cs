@@ -217,7 +217,7 @@ public class KeyboardAndGamepadTests : IDisposable
     [Fact]
     public void The_interface_size_steps_through_125_and_150_percent_scales_the_canvases_and_is_kept_for_the_next_start()
     {
-        Vector2 Reference(GameRun run) => run.Host.Engine.FindComponents<Twinspot.Engine.UI.Canvas>()
+        Vector2 Reference(GameRun run) => run.Host.Engine.FindComponents<Twinspot.Engine.UI.Layout.Canvas>()
             .First(c => c.GetComponent<Twinspot.Game.UI.Theme.ScaledCanvas>() != null).ReferenceResolution;
         var normal = Twinspot.Game.UI.Theme.UITheme.ReferenceResolution;
         using (var run = Play())
@@ -410,7 +410,7 @@ public class KeyboardAndGamepadTests : IDisposable
 
             run.Host.PressKey(KeyCode.Enter);
             Assert.Equal(run.Ads.Catalog.LabelsIn(Twinspot.Game.Localization.LanguageType.En).ComingSoon,
-                page.PlayButton.SceneObject.GetComponentInChildren<Twinspot.Engine.UI.Label>()!.Text);
+                page.PlayButton.SceneObject.GetComponentInChildren<Twinspot.Engine.UI.Graphics.Label>()!.Text);
 
             run.Host.StepSeconds(run.Ads.Settings.InterstitialCloseDelay);
             run.Host.PressKey(KeyCode.Tab);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 
 namespace Twinspot.Integration.Tests;

@@ -1,8 +1,10 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.UI;
-using Twinspot.Game.Game;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Scenes;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Ads.House;
@@ -107,7 +109,7 @@ public class ScreenCatalogueLayoutTests
         try
         {
             using var run = Open(data.FullName, "level", "en-US", width, height);
-            var api = Twinspot.Game.Game.LocationAPI.Instance!;
+            var api = Twinspot.Game.Gameplay.LocationAPI.Instance!;
             Rect Pixels(Twinspot.Engine.Rendering.Camera c) =>
                 new(c.Viewport.X * width, c.Viewport.Y * height, c.Viewport.Width * width, c.Viewport.Height * height);
             var first = Pixels(api.CameraWorld!);

@@ -1,6 +1,6 @@
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
-using Twinspot.Game.Game;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Game.Gameplay;
 
 namespace Twinspot.Integration.Tests;
 

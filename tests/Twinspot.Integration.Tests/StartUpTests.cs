@@ -1,5 +1,6 @@
 using Twinspot.Engine.Logging;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.UI.Dialogs;
@@ -54,7 +55,7 @@ public class StartUpTests : IDisposable
         run.Host.Step(60);
         TapButton(run, "Accept");
         Assert.True(run.StepUntilLevelLoaded(), "the level did not load");
-        Assert.True(run.Host.StepUntil(() => Twinspot.Game.Game.GameDifferencesDialog.Instance is { State: Twinspot.Game.Game.GameDialog.StateName.Play }, 600));
+        Assert.True(run.Host.StepUntil(() => Twinspot.Game.Gameplay.GameDifferencesDialog.Instance is { State: Twinspot.Game.Gameplay.GameDialog.StateName.Play }, 600));
         AroundTheLevel.FindAll();
         Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true }, 900), "no result screen");
 

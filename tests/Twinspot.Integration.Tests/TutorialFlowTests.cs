@@ -1,7 +1,8 @@
 using System.Numerics;
-using Twinspot.Engine.UI;
-using Twinspot.Game.Game;
-using Twinspot.Game.Game.Tutorials;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Game.Gameplay;
+using Twinspot.Game.Gameplay.Tutorials;
 using Twinspot.Game.Hog;
 using Twinspot.Game.UI.Dialogs;
 

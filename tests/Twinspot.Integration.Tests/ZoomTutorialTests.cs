@@ -2,8 +2,8 @@ using System.Numerics;
 using Twinspot.Desktop.Services.Platform;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
-using Twinspot.Game.Game.Tutorials;
+using Twinspot.Game.Gameplay;
+using Twinspot.Game.Gameplay.Tutorials;
 using Twinspot.Game.Hog;
 
 namespace Twinspot.Integration.Tests;

@@ -38,7 +38,7 @@ public sealed class GameScenario
     [
         new("level 1 with its tutorial", FirstLevel, r =>
         {
-            r.StepUntil(() => r.Session.Host.Engine.FindComponent<Twinspot.Game.Game.Tutorials.TutorialHintManager>() != null,
+            r.StepUntil(() => r.Session.Host.Engine.FindComponent<Twinspot.Game.Gameplay.Tutorials.TutorialHintManager>() != null,
                 "the tutorial hand did not show", 300);
             r.StepSeconds(2f);
         }, null, true),

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Raylib.Text;

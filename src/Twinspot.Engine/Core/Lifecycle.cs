@@ -1,5 +1,3 @@
-using Twinspot.Engine.Logging;
-
 namespace Twinspot.Engine.Core;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Twinspot.Engine.Mathematics;
 
 namespace Twinspot.Engine.Rendering;
 

@@ -3,6 +3,10 @@ using Twinspot.Engine.Assets.Fonts;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Input;
 using Twinspot.Engine.Rendering;
+using Twinspot.Engine.UI.Drawing;
+using Twinspot.Engine.UI.Events;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 
 namespace Twinspot.Engine.UI;
 

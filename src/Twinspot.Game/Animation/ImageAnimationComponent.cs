@@ -1,5 +1,5 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Core;
 
 namespace Twinspot.Game.Animation;

@@ -17,7 +17,7 @@ internal static class GameStatics
         FacebookManager.ClearListeners();
         PurshaseManager.Shutdown();
         MessageBoxDialog.UpdatePromptShowing = null;
-        Game.GameScreens.Reset();
+        Gameplay.GameScreens.Reset();
         Loader.ResetStatics();
         Scenes.ScreenPreview.QuitWhenReady = false;
         GamePlatform.Detach();

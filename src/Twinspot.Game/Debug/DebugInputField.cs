@@ -1,7 +1,7 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Input;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 
 namespace Twinspot.Game.Debug;
 

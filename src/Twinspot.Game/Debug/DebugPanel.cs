@@ -7,14 +7,16 @@ using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Rendering;
 using Twinspot.Engine.Routines;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 using Twinspot.Game.UI.Dialogs;
-using Twinspot.Game.UI.Widgets;
-using Button = Twinspot.Engine.UI.Button;
+using Twinspot.Game.UI.Widgets.Controls;
+using Twinspot.Game.UI.Widgets.Lists;
+using Button = Twinspot.Engine.UI.Controls.Button;
 
 namespace Twinspot.Game.Debug;
 

@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 using Twinspot.Game.Data;
 using Twinspot.Game.UI.Dialogs.Building;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
-using Button = Twinspot.Engine.UI.Button;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Factory;
+using Button = Twinspot.Engine.UI.Controls.Button;
 
 namespace Twinspot.Game.Debug;
 

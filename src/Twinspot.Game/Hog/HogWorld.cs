@@ -4,8 +4,8 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Rendering;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay;
+using Twinspot.Game.Gameplay.Effects;
 
 namespace Twinspot.Game.Hog;
 

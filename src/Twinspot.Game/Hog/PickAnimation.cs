@@ -1,8 +1,8 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Core;
 using Twinspot.Game.Core;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 
 namespace Twinspot.Game.Hog;
 

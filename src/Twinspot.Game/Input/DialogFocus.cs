@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Input;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.UI.Dialogs;
 
@@ -46,7 +46,7 @@ public class DialogFocus : Component
     {
         // A purchase sheet or an advertisement covers every dialog; otherwise the dialog shown last is in front.
         var surface = KeySurface.Top(Engine);
-        var dialog = surface == null ? DialogStack.Top(Engine, d => d is Twinspot.Game.Game.GameDialog) : null;
+        var dialog = surface == null ? DialogStack.Top(Engine, d => d is Twinspot.Game.Gameplay.GameDialog) : null;
         var front = surface?.SceneObject ?? dialog?.SceneObject;
         if (front != _front)
         {

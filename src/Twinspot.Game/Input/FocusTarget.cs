@@ -1,10 +1,12 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.UI.Dialogs;
-using Twinspot.Game.UI.Widgets;
-using EngineButton = Twinspot.Engine.UI.Button;
-using WidgetButton = Twinspot.Game.UI.Widgets.Button;
+using Twinspot.Game.UI.Widgets.Controls;
+using Twinspot.Game.UI.Widgets.Lists;
+using EngineButton = Twinspot.Engine.UI.Controls.Button;
+using WidgetButton = Twinspot.Game.UI.Widgets.Controls.Button;
 
 namespace Twinspot.Game.Input;
 

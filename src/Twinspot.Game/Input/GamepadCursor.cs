@@ -2,7 +2,8 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Input;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 
 namespace Twinspot.Game.Input;
 

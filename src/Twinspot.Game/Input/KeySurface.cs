@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Twinspot.Engine;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 
 namespace Twinspot.Game.Input;
 

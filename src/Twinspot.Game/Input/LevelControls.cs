@@ -1,10 +1,10 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Input;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
 using Twinspot.Game.Cameras;
 using Twinspot.Game.Core;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.UI.Dialogs;
 
 namespace Twinspot.Game.Input;

@@ -1,5 +1,5 @@
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 
 namespace Twinspot.Game.Localization;
 

@@ -1,5 +1,5 @@
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.UI.Dialogs;

@@ -2,8 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
-using Twinspot.Game.Content;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.UI.Dialogs;
@@ -112,7 +111,7 @@ public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings, b
     {
         SceneParts.Managers(scene, strings);
         var (ui, canvas, _) = SceneParts.Canvas(scene);
-        Twinspot.Game.Game.LevelScreenBuilder.Build(ui, canvas.SceneObject);
+        Twinspot.Game.Gameplay.LevelScreenBuilder.Build(ui, canvas.SceneObject);
         ShopDialogBuilder.Build(ui, canvas.SceneObject);
         ResultDialogBuilder.Build(ui, canvas.SceneObject);
         LooseDialogBuilder.Build(ui, canvas.SceneObject);

@@ -14,7 +14,7 @@ public static class GameScenes
     public static void Register(GameEngine engine)
     {
         engine.Scenes.Register(ShowcaseScene.Name, () => new ShowcaseScene());
-        engine.Scenes.Register(Twinspot.Game.UI.Widgets.WidgetGalleryScene.Name, () => new Twinspot.Game.UI.Widgets.WidgetGalleryScene());
+        engine.Scenes.Register(Twinspot.Game.UI.Widgets.Gallery.WidgetGalleryScene.Name, () => new Twinspot.Game.UI.Widgets.Gallery.WidgetGalleryScene());
     }
 
     /// <summary>

@@ -5,8 +5,8 @@ using Twinspot.Engine.Rendering;
 using Twinspot.Game.Content;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Hog;
 
 namespace Twinspot.Game.Scenes;
@@ -62,9 +62,9 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
             api.FoundPrefab = EffectTemplates.Found();
             api.MissClickedPrefab = MissMarkerTemplate.Create();
             api.HintEffectPrefab = EffectTemplates.Hint();
-            api.TutorialHintEffectPrefab = Twinspot.Game.Game.Tutorials.TutorialTemplates.TutorialHint();
-            api.TutorialHint2EffectPrefab = Twinspot.Game.Game.Tutorials.TutorialTemplates.TutorialHint2();
-            api.TutorialZoomEffectPrefab = Twinspot.Game.Game.Tutorials.TutorialTemplates.TutorialZoom();
+            api.TutorialHintEffectPrefab = Twinspot.Game.Gameplay.Tutorials.TutorialTemplates.TutorialHint();
+            api.TutorialHint2EffectPrefab = Twinspot.Game.Gameplay.Tutorials.TutorialTemplates.TutorialHint2();
+            api.TutorialZoomEffectPrefab = Twinspot.Game.Gameplay.Tutorials.TutorialTemplates.TutorialZoom();
             api.HighlightMat = highlight;
             api.AudioTimer = ticking;
             api.ObjectPick = PickAnimationClips.CreateObjectPick();

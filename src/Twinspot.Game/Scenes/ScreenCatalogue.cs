@@ -1,10 +1,9 @@
 using Twinspot.Engine;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
-using Twinspot.Game.Content;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.Services.Device;
@@ -13,7 +12,7 @@ using Twinspot.Game.Services.Purchasing.LocalStore;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Dialogs.Building;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Gallery;
 
 namespace Twinspot.Game.Scenes;
 

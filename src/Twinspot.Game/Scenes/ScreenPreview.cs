@@ -1,8 +1,7 @@
 using Twinspot.Engine.Core;
-using Twinspot.Game.Content;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.UI.Dialogs;
 

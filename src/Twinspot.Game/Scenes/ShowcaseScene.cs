@@ -1,12 +1,16 @@
 using System.Numerics;
 using Twinspot.Engine;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
+using Twinspot.Engine.Animation.Curves;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Audio;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 using Twinspot.Game.Content;
 using Twinspot.Game.Localization;
 using Loc = Twinspot.Game.Localization.Localization;

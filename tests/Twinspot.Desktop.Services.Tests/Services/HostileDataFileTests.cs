@@ -1,4 +1,3 @@
-using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
 using Twinspot.Desktop.Services.Platform;
 using Twinspot.Desktop.Services.Analytics;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
+using Twinspot.Engine.Animation.Curves;
 using Twinspot.Engine.Mathematics;
 
 namespace Twinspot.Engine.Tests.Animation;

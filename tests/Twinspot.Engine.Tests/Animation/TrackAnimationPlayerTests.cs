@@ -1,4 +1,4 @@
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Tracks;
 
 namespace Twinspot.Engine.Tests.Animation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Curves;
+using Twinspot.Engine.Animation.Tweens;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Graphics;
 
 namespace Twinspot.Engine.Tests.UI;
 

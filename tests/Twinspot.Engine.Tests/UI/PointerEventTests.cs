@@ -1,8 +1,9 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Logging;
-using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 
 namespace Twinspot.Engine.Tests.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
+using Twinspot.Engine.UI.Graphics;
 
 namespace Twinspot.Engine.Tests.UI;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 
 namespace Twinspot.Engine.Tests.UI;
 

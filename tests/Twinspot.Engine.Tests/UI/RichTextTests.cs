@@ -1,5 +1,5 @@
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Text;
 
 namespace Twinspot.Engine.Tests.UI;
 

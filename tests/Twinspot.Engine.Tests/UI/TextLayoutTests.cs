@@ -1,7 +1,9 @@
 using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Assets.Fonts;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 
 namespace Twinspot.Engine.Tests.UI;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 
 namespace Twinspot.Engine.Tests.UI;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Twinspot.Engine.Assets;
 using Twinspot.Engine.Assets.Fonts;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Hosting;
 using Twinspot.Engine.Rendering;
 using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 
 namespace Twinspot.Engine.Tests.UI;
 

@@ -4,7 +4,7 @@ using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Testing;
 using Twinspot.Engine.Rendering;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Debug;

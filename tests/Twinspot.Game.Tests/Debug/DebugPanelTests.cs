@@ -98,7 +98,7 @@ public class DebugPanelLevelInputTests : IDisposable
     {
         _game.Open();
         var row = _game.Panel.levelList!.BlockOf(2)!;
-        _game.Tap(row.GetComponent<Twinspot.Engine.UI.Button>()!);
+        _game.Tap(row.GetComponent<Twinspot.Engine.UI.Controls.Button>()!);
         Assert.Equal("2", _game.Panel.inputField!.Text);
         Assert.Equal(2, _game.Panel.SelectedLevel);
     }

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
+using Twinspot.Engine.Animation.Curves;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Audio;
-using Twinspot.Engine.Core;
 using Twinspot.Engine.Logging;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Animation.Flying;
 using Twinspot.Game.Core;
 using Twinspot.Game.Services.Device;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
-using Twinspot.Game.Game.Flashlight;
+using Twinspot.Game.Gameplay.Flashlight;
 
 namespace Twinspot.Game.Tests.Effects;
 

@@ -1,11 +1,10 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Rendering;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Tests.Hog;
 

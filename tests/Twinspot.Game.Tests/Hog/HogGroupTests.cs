@@ -1,6 +1,5 @@
 using System.Numerics;
 using Twinspot.Engine.Assets;
-using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
 using Twinspot.Game.Data;

@@ -1,8 +1,7 @@
-using Twinspot.Engine.Rendering;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Hog;
 
 namespace Twinspot.Game.Tests.Hog;

@@ -4,8 +4,8 @@ using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Services.Device;
 

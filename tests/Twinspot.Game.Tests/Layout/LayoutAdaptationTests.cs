@@ -1,9 +1,9 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.UI.Layout;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Twinspot.Engine.Assets;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Tests.UI;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Art;
 using LootName = Twinspot.Game.UI.Dialogs.ShopDialog.LootName;
 
 namespace Twinspot.Game.Tests.Look;

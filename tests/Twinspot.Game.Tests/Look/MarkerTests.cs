@@ -1,8 +1,7 @@
 using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Rendering;
-using Twinspot.Engine.UI;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Scenes;
 using Twinspot.Game.Tests.UI;
 

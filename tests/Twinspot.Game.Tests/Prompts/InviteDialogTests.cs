@@ -1,6 +1,6 @@
 using Twinspot.Engine.Platform;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Device;
 using Twinspot.Game.UI.Dialogs;

@@ -1,8 +1,7 @@
 using Twinspot.Engine.Testing;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Localization;
-using Twinspot.Game.Services.Device;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Dialogs.Building;
 using Loc = Twinspot.Game.Localization.Localization;
@@ -190,7 +189,7 @@ public class UISwitchTests : IDisposable
         var on = Twinspot.Engine.Assets.Texture.Solid("on", 1, 1, Twinspot.Engine.Mathematics.Color.Red);
         var off = Twinspot.Engine.Assets.Texture.Solid("off", 1, 1, Twinspot.Engine.Mathematics.Color.Gray);
         var canvas = _game.Host.Engine.UI.CreateCanvas("c");
-        var image = _game.Host.Engine.UI.CreateRect("heart", canvas.SceneObject).SceneObject.AddComponent<Twinspot.Engine.UI.Image>();
+        var image = _game.Host.Engine.UI.CreateRect("heart", canvas.SceneObject).SceneObject.AddComponent<Twinspot.Engine.UI.Graphics.Image>();
         var toggle = image.SceneObject.AddComponent<Twinspot.Game.UI.Dialogs.UISwitch>(s =>
         {
             s.TargetImage = image;

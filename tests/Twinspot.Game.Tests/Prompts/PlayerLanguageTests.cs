@@ -1,6 +1,6 @@
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Testing;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Device;

@@ -1,7 +1,8 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Testing;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Services.Analytics;
 using Twinspot.Game.Services.Device;
 using Twinspot.Game.Tests.UI;

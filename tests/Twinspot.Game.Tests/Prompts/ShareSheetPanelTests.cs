@@ -64,7 +64,7 @@ public class ShareSheetPanelTests : IDisposable
 
         foreach (var part in new Twinspot.Engine.Core.Component[] { _panel.SubjectLabel!, _panel.Picture! })
         {
-            var rect = part.SceneObject.GetComponent<Twinspot.Engine.UI.RectTransform>()!.GetScreenRect();
+            var rect = part.SceneObject.GetComponent<Twinspot.Engine.UI.Layout.RectTransform>()!.GetScreenRect();
             Assert.True(rect.XMin >= -0.5f && rect.YMin >= -0.5f && rect.XMax <= width + 0.5f && rect.YMax <= height + 0.5f,
                 $"{part.SceneObject.Name} at {rect} leaves the {width}x{height} window");
         }

@@ -2,7 +2,7 @@ using System.Globalization;
 using Twinspot.Engine.Platform;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Dialogs.Building;
 

@@ -1,11 +1,9 @@
-using Twinspot.Engine.Core;
 using Twinspot.Engine.Testing;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Analytics;
 using Twinspot.Game.Tests.UI;
-using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Dialogs.Building;
 
 namespace Twinspot.Game.Tests.Results;

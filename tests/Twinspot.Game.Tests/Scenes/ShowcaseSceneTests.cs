@@ -1,7 +1,8 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Hosting;
 using Twinspot.Engine.Rendering;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Scenes;
 
 namespace Twinspot.Game.Tests.Scenes;
@@ -27,7 +28,7 @@ public class ShowcaseSceneTests
 
         Assert.Equal("Clicks: 2", _host.Engine.Find("Counter")!.GetComponent<Label>()!.Text);
         Assert.Equal(2, _host.Engine.Audio.NullDevice!.History.Count(h => h.Clip.Name == "Click"));
-        Assert.True(button.GetComponent<Twinspot.Engine.Animation.ClipPlayer>()!.IsPlayingClip("pulse"));
+        Assert.True(button.GetComponent<Twinspot.Engine.Animation.Clips.ClipPlayer>()!.IsPlayingClip("pulse"));
         Assert.Empty(_host.LogSink.Messages(Twinspot.Engine.Logging.LogLevel.Error));
     }
 

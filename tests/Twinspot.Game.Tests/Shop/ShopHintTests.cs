@@ -1,4 +1,3 @@
-using Twinspot.Engine.UI;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Dialogs;

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Twinspot.Engine.Input;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Data;
 using Twinspot.Game.UI.Dialogs;
-using Twinspot.Game.UI.Widgets;
-using Button = Twinspot.Game.UI.Widgets.Button;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Factory;
+using Button = Twinspot.Game.UI.Widgets.Controls.Button;
 
 namespace Twinspot.Game.Tests.Shop;
 

@@ -1,4 +1,4 @@
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Tracks;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Hosting;
@@ -7,8 +7,8 @@ using Twinspot.Engine.Testing;
 using Twinspot.Game.Content;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
-using Twinspot.Game.Game.Tutorials;
+using Twinspot.Game.Gameplay;
+using Twinspot.Game.Gameplay.Tutorials;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Scenes;
 

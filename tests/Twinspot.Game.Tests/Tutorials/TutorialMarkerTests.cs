@@ -1,5 +1,5 @@
 using System.Numerics;
-using Twinspot.Game.Game.Tutorials;
+using Twinspot.Game.Gameplay.Tutorials;
 
 namespace Twinspot.Game.Tests.Tutorials;
 
@@ -93,7 +93,7 @@ public class TutorialMarkerTests
         Assert.Equal(wheel ? 1 : 0, captions.Count);
         if (!wheel)
             return;
-        var text = captions[0].SceneObject.GetComponentInChildren<Twinspot.Engine.UI.Label>()!;
+        var text = captions[0].SceneObject.GetComponentInChildren<Twinspot.Engine.UI.Graphics.Label>()!;
         Assert.Equal("Scroll the mouse wheel to zoom in", text.Text);
         Assert.True(text.Color.A > 0.9f, "the caption is not shown");
         var mouse = level.ZoomMarkers[0].Transform.FindDeep(TutorialWheel.ObjectName + "/Mouse")!.SceneObject.GetComponent<Twinspot.Engine.Rendering.SpriteRenderer>()!;
@@ -105,8 +105,8 @@ public class TutorialMarkerTests
         Assert.Empty(Captions(level));
     }
 
-    private static List<Twinspot.Engine.UI.RectTransform> Captions(TutorialLevelFixture level) =>
-        level.Host.Engine.FindComponents<Twinspot.Engine.UI.RectTransform>()
+    private static List<Twinspot.Engine.UI.Layout.RectTransform> Captions(TutorialLevelFixture level) =>
+        level.Host.Engine.FindComponents<Twinspot.Engine.UI.Layout.RectTransform>()
             .Where(r => r.Name == TutorialWheel.CaptionName && !r.IsDestroyed && !r.SceneObject.IsDestroyed).ToList();
 
     [Theory]

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Input;
 using Twinspot.Game.Tests.Widgets;
-using Twinspot.Game.UI.Widgets;
-using Button = Twinspot.Engine.UI.Button;
+using Twinspot.Game.UI.Widgets.Lists;
+using Button = Twinspot.Engine.UI.Controls.Button;
 
 namespace Twinspot.Game.Tests.UI;
 

@@ -1,5 +1,5 @@
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;
 using Loc = Twinspot.Game.Localization.Localization;

@@ -1,5 +1,4 @@
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Dialogs.Building;

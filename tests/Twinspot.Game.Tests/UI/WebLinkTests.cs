@@ -1,6 +1,6 @@
 using System.Globalization;
 using Twinspot.Engine.Assets;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.UI.Dialogs;
 
 namespace Twinspot.Game.Tests.UI;

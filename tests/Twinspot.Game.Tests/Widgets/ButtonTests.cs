@@ -1,6 +1,6 @@
 using System.Numerics;
-using Twinspot.Engine.UI;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Game.UI.Widgets.Controls;
 
 namespace Twinspot.Game.Tests.Widgets;
 

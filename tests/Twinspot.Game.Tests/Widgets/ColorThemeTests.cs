@@ -1,6 +1,7 @@
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Colors;
 
 namespace Twinspot.Game.Tests.Widgets;
 

@@ -1,6 +1,9 @@
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Logging;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Controls;
+using Twinspot.Game.UI.Widgets.Factory;
+using Twinspot.Game.UI.Widgets.Gallery;
+using Twinspot.Game.UI.Widgets.Lists;
 
 namespace Twinspot.Game.Tests.Widgets;
 
@@ -55,7 +58,7 @@ public sealed class GalleryTests : IDisposable
         _f.H.Engine.Scenes.LoadScene(WidgetGalleryScene.Name);
         _f.H.Step(3);
 
-        var card = _f.H.Engine.FindComponents<Twinspot.Engine.UI.RectTransform>().Single(r => r.SceneObject.Name == "Controls");
+        var card = _f.H.Engine.FindComponents<Twinspot.Engine.UI.Layout.RectTransform>().Single(r => r.SceneObject.Name == "Controls");
         var controls = _f.H.Engine.FindComponents<WidgetControl>()
             .Where(c => c.SceneObject.ActiveInHierarchy && c.Transform.IsChildOf(card.Transform))
             .Select(c => (c.Name, Box: c.ScreenRect())).ToList();
@@ -76,7 +79,7 @@ public sealed class GalleryTests : IDisposable
     {
         _f.H.Engine.Screen.SetSize(1280, 720);
         _f.H.Step(3);
-        var area = _f.H.Engine.FindComponents<Twinspot.Engine.UI.RectTransform>().Single(r => r.SceneObject.Name == "ControlsArea");
+        var area = _f.H.Engine.FindComponents<Twinspot.Engine.UI.Layout.RectTransform>().Single(r => r.SceneObject.Name == "ControlsArea");
         Assert.Equal(0.5f, area.AnchorMax.X);
     }
 

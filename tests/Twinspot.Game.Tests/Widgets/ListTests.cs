@@ -1,7 +1,8 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Game.UI.Widgets.Controls;
+using Twinspot.Game.UI.Widgets.Lists;
 
 namespace Twinspot.Game.Tests.Widgets;
 

@@ -1,5 +1,5 @@
-using Twinspot.Engine.Core;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Controls;
+using Twinspot.Game.UI.Widgets.Factory;
 
 namespace Twinspot.Game.Tests.Widgets;
 

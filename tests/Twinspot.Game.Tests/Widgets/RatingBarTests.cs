@@ -1,4 +1,5 @@
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Controls;
 
 namespace Twinspot.Game.Tests.Widgets;
 

@@ -1,4 +1,5 @@
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Controls;
 
 namespace Twinspot.Game.Tests.Widgets;
 
@@ -89,7 +90,7 @@ public sealed class SeekbarTests : IDisposable
         var seekbar = Make(0f, 10f, 2f, inverted: true);
 
         Assert.Equal(Track - 0.2f * Track, seekbar.knob!.AnchoredPosition.X, 3);
-        Assert.Equal(Engine.UI.FillOrigin.Right, seekbar.Fill!.FillOrigin);
+        Assert.Equal(Engine.UI.Graphics.FillOrigin.Right, seekbar.Fill!.FillOrigin);
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Controls;
 
 namespace Twinspot.Game.Tests.Widgets;
 

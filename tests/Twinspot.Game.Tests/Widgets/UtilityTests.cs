@@ -3,9 +3,10 @@ using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Utilities;
 
 namespace Twinspot.Game.Tests.Widgets;
 
@@ -81,7 +82,7 @@ public sealed class UtilityTests : IDisposable
     {
         var area = _f.Widgets.HitArea(_f.Canvas, "Area", new Vector2(200f, 200f));
         var clicks = 0;
-        area.SceneObject.AddComponent<Twinspot.Game.UI.Widgets.Button>().clickedEvent.AddListener(() => clicks++);
+        area.SceneObject.AddComponent<Twinspot.Game.UI.Widgets.Controls.Button>().clickedEvent.AddListener(() => clicks++);
         _f.H.Step();
 
         _f.Tap(area);

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Hosting;
-using Twinspot.Engine.UI;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Controls;
+using Twinspot.Game.UI.Widgets.Factory;
 
 namespace Twinspot.Game.Tests.Widgets;
 

@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Twinspot.Tools.PictureTool.Validation;
 
 namespace Twinspot.Tools.PictureTool.Tests.Validation;

@@ -1,5 +1,3 @@
-using SkiaSharp;
-
 namespace Twinspot.Tools.PictureTool.Icons;
 
 /// <summary>

@@ -1,6 +1,7 @@
+using Twinspot.Engine.Animation.Curves;
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Clips;
 
 /// <summary>A curve of a clip and the property it drives on the object at a path below the animated root.</summary>
 public readonly record struct ClipCurve(string Path, ClipProperty Property, AnimationCurve Curve);

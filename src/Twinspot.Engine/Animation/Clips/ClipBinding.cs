@@ -1,7 +1,8 @@
 using System.Numerics;
+using Twinspot.Engine.Animation.Curves;
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Clips;
 
 /// <summary>The curves of a clip resolved against one root object; applying it poses the tree.</summary>
 public sealed class ClipBinding

@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Clips;
 
 /// <summary>
 /// Plays named clips on its own object tree, one at a time, in its update. The speed multiplies the

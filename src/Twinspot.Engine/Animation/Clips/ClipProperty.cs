@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Clips;
 
 /// <summary>A property of a scene object that a clip curve drives.</summary>
 public enum ClipProperty

@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Clips;
 
 /// <summary>What a clip player does when the play time reaches either end of a clip.</summary>
 public enum ClipWrapMode

@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Curves;
 
 /// <summary>
 /// A value over time given by keys, interpolated by cubic Hermite segments between neighbouring keys.

@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Curves;
 
 /// <summary>How a curve is continued before its first key or after its last key.</summary>
 public enum CurveWrapMode

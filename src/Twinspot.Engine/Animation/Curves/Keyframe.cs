@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Curves;
 
 /// <summary>
 /// One key of an <see cref="AnimationCurve"/>: a value at a time, with the slopes (value per second)

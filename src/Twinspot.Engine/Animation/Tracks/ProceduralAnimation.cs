@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Tracks;
 
 /// <summary>
 /// A named animation drawn in code: <see cref="Apply"/> poses the object tree below a root for a time

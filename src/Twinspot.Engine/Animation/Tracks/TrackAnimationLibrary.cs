@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Tracks;
 
 /// <summary>Named animations that track players look up; one library can serve every copy of a template.</summary>
 public sealed class TrackAnimationLibrary

@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Tracks;
 
 /// <summary>
 /// Plays named procedural animations on numbered tracks of its own object tree. Each track has one

@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Tracks;
 
 /// <summary>One animation set or queued on a track of a <see cref="TrackAnimationPlayer"/>.</summary>
 public sealed class TrackEntry

@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Tweens;
 
 /// <summary>The shape of a tween's progress over its duration.</summary>
 public enum Ease

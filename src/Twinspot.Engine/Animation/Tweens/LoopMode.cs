@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Tweens;
 
 /// <summary>How a repeating tween starts each repetition.</summary>
 public enum LoopMode

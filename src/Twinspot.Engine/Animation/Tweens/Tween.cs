@@ -1,6 +1,7 @@
+using Twinspot.Engine.Animation.Curves;
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Tweens;
 
 /// <summary>
 /// A value moving from a start to an end over a duration, advanced by the <see cref="TweenManager"/>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Tweens;
 
 /// <summary>
 /// Creates value tweens and advances them once per frame, after the update hooks. Every tween has an

@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Engine.Animation;
+namespace Twinspot.Engine.Animation.Tweens;
 
 /// <summary>
 /// Tweens of common component properties, from the value they have when the tween starts. Transform

@@ -1,7 +1,9 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
+using Twinspot.Engine.UI.Events;
+using Twinspot.Engine.UI.Graphics;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Controls;
 
 public enum ButtonState
 {

@@ -1,6 +1,6 @@
 using Twinspot.Engine.Logging;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Controls;
 
 /// <summary>A list of listeners a control calls, such as a button's click. Listeners may be added or removed while it runs.</summary>
 public sealed class UIEvent

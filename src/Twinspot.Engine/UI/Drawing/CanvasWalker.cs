@@ -2,8 +2,11 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
+using Twinspot.Engine.UI.Events;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Drawing;
 
 /// <summary>
 /// Walks one sorting canvas in hierarchy order, carrying the canvas groups' opacity and raycast

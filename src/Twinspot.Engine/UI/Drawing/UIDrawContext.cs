@@ -3,7 +3,7 @@ using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Drawing;
 
 /// <summary>
 /// What a graphic needs to add itself to the frame: the render list, the mapping from its

@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Events;
 
 // A component implementing one of these receives that kind of pointer event when it is the nearest
 // handler of the kind from the hit graphic up through the parents.

@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Events;
 
 /// <summary>Finds the handlers of an event kind on an object or up its parents and calls them, reporting failures to the log.</summary>
 internal sealed class EventRouter

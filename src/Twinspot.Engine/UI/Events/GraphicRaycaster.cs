@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Events;
 
 /// <summary>
 /// Lets pointers reach a canvas's graphics. A canvas without an active raycaster gets no pointer

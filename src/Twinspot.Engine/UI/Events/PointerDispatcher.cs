@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Input;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Events;
 
 /// <summary>
 /// Turns raw pointer events into handler calls: down, up, click, enter, exit, begin drag, drag and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Events;
 
 /// <summary>The state of one pointer, handed to every handler it reaches. One instance per pointer id, reused.</summary>
 public sealed class PointerEventData

@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Graphics;
 
 /// <summary>
 /// Settings shared by a subtree: its opacity multiplies down the tree, and it can make the controls

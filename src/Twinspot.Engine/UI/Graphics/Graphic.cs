@@ -2,8 +2,10 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
+using Twinspot.Engine.UI.Drawing;
+using Twinspot.Engine.UI.Layout;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Graphics;
 
 /// <summary>
 /// Something a canvas draws inside its object's rectangle. A graphic with <see cref="RaycastTarget"/>

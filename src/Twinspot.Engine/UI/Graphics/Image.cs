@@ -1,8 +1,10 @@
 using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
+using Twinspot.Engine.UI.Drawing;
+using Twinspot.Engine.UI.Layout;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Graphics;
 
 public enum ImageType
 {

@@ -2,8 +2,9 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
+using Twinspot.Engine.UI.Drawing;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Graphics;
 
 /// <summary>Builds the triangles of images in screen pixels: nine-slice grids, linear and radial fills, rounded rectangles.</summary>
 internal static class ImageGeometry

@@ -2,8 +2,11 @@ using System.Numerics;
 using Twinspot.Engine.Assets.Fonts;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
+using Twinspot.Engine.UI.Drawing;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Graphics;
 
 /// <summary>
 /// Text in its object's rectangle, with a rich-text subset, nine alignments, word wrapping and an

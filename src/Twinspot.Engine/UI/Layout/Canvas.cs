@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Layout;
 
 public enum CanvasScaleMode
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Layout;
 
 public enum Axis
 {

@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Text;
 
 /// <summary>
 /// Where a line may break: after spaces, after a hyphen inside a word, and between any two characters

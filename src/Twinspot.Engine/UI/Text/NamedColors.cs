@@ -1,6 +1,6 @@
 using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Text;
 
 /// <summary>Colour names accepted by rich text, with their usual web values.</summary>
 internal static class NamedColors

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Text;
 
 /// <summary>The style a run of characters is drawn with; null members take the label's own settings.</summary>
 public readonly record struct TextStyle(Color? Color, bool Bold, float? Size);

@@ -1,4 +1,4 @@
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Text;
 
 public enum TextAlignment
 {

@@ -2,9 +2,8 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Assets.Fonts;
 using Twinspot.Engine.Logging;
-using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Engine.UI;
+namespace Twinspot.Engine.UI.Text;
 
 /// <summary>One placed glyph: its pen position on the baseline, from the top-left of the text box (y down).</summary>
 public struct LaidOutGlyph

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 
 namespace Twinspot.Game.Animation.Flying;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Routines;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
 
 namespace Twinspot.Game.Services.Ads;
 

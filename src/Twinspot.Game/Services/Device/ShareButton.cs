@@ -1,7 +1,7 @@
 using Twinspot.Engine.Core;
 using Twinspot.Game.Core;
 using Twinspot.Game.Services.Analytics;
-using Button = Twinspot.Engine.UI.Button;
+using Button = Twinspot.Engine.UI.Controls.Button;
 
 namespace Twinspot.Game.Services.Device;
 

@@ -1,4 +1,4 @@
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 
 namespace Twinspot.Game.UI.Dialogs;

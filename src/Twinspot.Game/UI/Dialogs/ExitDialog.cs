@@ -1,7 +1,7 @@
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Localization;
 using Loc = Twinspot.Game.Localization.Localization;
 

@@ -1,5 +1,5 @@
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;

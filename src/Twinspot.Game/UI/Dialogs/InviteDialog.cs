@@ -1,8 +1,8 @@
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Analytics;
 using Twinspot.Game.Services.Device;

@@ -1,4 +1,4 @@
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay.Effects;
 
 namespace Twinspot.Game.UI.Dialogs;
 

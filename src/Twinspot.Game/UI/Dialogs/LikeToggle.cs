@@ -1,4 +1,4 @@
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Mathematics;
 
 namespace Twinspot.Game.UI.Dialogs;

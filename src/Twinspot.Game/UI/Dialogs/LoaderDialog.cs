@@ -1,4 +1,4 @@
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Game.Core;
 
 namespace Twinspot.Game.UI.Dialogs;

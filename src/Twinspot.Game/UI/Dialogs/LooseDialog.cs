@@ -1,8 +1,8 @@
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Analytics;

@@ -1,5 +1,5 @@
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Animation;
 using Twinspot.Game.Core;
 using Twinspot.Game.Localization;

@@ -1,14 +1,15 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Device;
 using Twinspot.Game.Services.Purchasing;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Controls;
 using Loc = Twinspot.Game.Localization.Localization;
 
 namespace Twinspot.Game.UI.Dialogs;

@@ -1,12 +1,12 @@
 using System.Globalization;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Tracks;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Content;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Analytics;

@@ -1,5 +1,5 @@
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Services.Purchasing;
@@ -15,11 +15,11 @@ public class ShopButton : Component
     public ShopDialog.LootName ProductID;
     public bool NeedUpdatePrice = true;
 
-    private Widgets.Button? _button;
+    private Widgets.Controls.Button? _button;
 
     protected override void OnCreated()
     {
-        _button = GetComponent<Widgets.Button>();
+        _button = GetComponent<Widgets.Controls.Button>();
         if (_button == null)
             GameLog.Warning("No button for the product <" + ProductID + ">");
         else

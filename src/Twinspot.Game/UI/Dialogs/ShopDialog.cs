@@ -1,9 +1,9 @@
 using System.Globalization;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;

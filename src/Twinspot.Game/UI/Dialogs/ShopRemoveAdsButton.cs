@@ -1,5 +1,5 @@
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Data;
 
 namespace Twinspot.Game.UI.Dialogs;
@@ -14,16 +14,16 @@ public class UIRemoveAdsButton : Component
 
     public Label? PriceRemove;
     public bool HideOnBeggin;
-    public Widgets.Button? RemoveButton;
+    public Widgets.Controls.Button? RemoveButton;
     public bool NeedUpdate = true;
     public bool NeedUpdatePrice = true;
 
-    private Engine.UI.Button? _plainButton;
+    private Engine.UI.Controls.Button? _plainButton;
 
     protected override void OnCreated()
     {
-        RemoveButton ??= GetComponent<Widgets.Button>();
-        _plainButton = GetComponent<Engine.UI.Button>();
+        RemoveButton ??= GetComponent<Widgets.Controls.Button>();
+        _plainButton = GetComponent<Engine.UI.Controls.Button>();
         UpdateState();
     }
 

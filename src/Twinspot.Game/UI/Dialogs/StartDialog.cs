@@ -1,8 +1,8 @@
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Animation;
 using Twinspot.Game.Core;
-using Twinspot.Game.Game;
+using Twinspot.Game.Gameplay;
 
 namespace Twinspot.Game.UI.Dialogs;
 

@@ -1,6 +1,6 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 
 namespace Twinspot.Game.UI.Dialogs;
 

@@ -1,7 +1,7 @@
 using Twinspot.Engine;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 
 namespace Twinspot.Game.UI.Theme;
 

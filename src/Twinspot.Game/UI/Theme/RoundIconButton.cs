@@ -1,9 +1,9 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
-using Twinspot.Game.UI.Widgets;
-using Button = Twinspot.Engine.UI.Button;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Game.UI.Widgets.Art;
+using Button = Twinspot.Engine.UI.Controls.Button;
 
 namespace Twinspot.Game.UI.Theme;
 
@@ -23,7 +23,7 @@ public static class RoundIconButton
     public const float LipShare = 0.06f;
 
     public static Button Build(UIBuilder ui, SceneObject parent, string name, Vector2 anchor, float size, Color fill,
-        Widgets.IconName icon, Action? onClick)
+        Widgets.Art.IconName icon, Action? onClick)
     {
         var rect = ui.Box(name, parent, anchor, new Vector2(size, size));
         var lipDrop = size * LipShare;

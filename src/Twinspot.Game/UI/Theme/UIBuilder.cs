@@ -2,7 +2,10 @@ using System.Numerics;
 using Twinspot.Engine;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 
 namespace Twinspot.Game.UI.Theme;
 

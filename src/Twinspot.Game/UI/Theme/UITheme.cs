@@ -1,7 +1,7 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Assets.Fonts;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
 using Twinspot.Game.Content;
 
 namespace Twinspot.Game.UI.Theme;

@@ -4,7 +4,6 @@ using Twinspot.Engine.Platform;
 using Twinspot.Engine.Testing;
 using Twinspot.Game.Data;
 using Twinspot.Game.Services.Ads;
-using Twinspot.Game.Services.Analytics;
 using static Twinspot.Game.Services.Ads.AdsConfig;
 
 namespace Twinspot.Game.Tests.Services.Ads;

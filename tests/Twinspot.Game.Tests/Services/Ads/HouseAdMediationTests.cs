@@ -1,11 +1,11 @@
-using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;
-using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.UI.Theme;
 using static Twinspot.Game.Services.Ads.AdsConfig;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.UI.Theme;
 

@@ -1,9 +1,8 @@
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Testing;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Data;
-using Twinspot.Game.Services.Purchasing;
 using Twinspot.Game.Services.Purchasing.LocalStore;
 using static Twinspot.Game.Tests.Services.Purchasing.PurchasingFixture;
 

@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Platform;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.Services.Ads.House;

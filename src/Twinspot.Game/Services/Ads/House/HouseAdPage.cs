@@ -3,11 +3,14 @@ using System.Globalization;
 using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
-using Button = Twinspot.Engine.UI.Button;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Utilities;
+using Button = Twinspot.Engine.UI.Controls.Button;
 
 namespace Twinspot.Game.Services.Ads.House;
 

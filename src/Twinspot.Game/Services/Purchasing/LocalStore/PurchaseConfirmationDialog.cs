@@ -1,9 +1,11 @@
 using System.Numerics;
 using Twinspot.Engine;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Tweens;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Theme;

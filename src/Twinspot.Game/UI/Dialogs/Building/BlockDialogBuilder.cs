@@ -1,6 +1,5 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.UI.Dialogs.Building;

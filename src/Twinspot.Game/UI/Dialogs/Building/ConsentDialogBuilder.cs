@@ -1,9 +1,9 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
-using Button = Twinspot.Engine.UI.Button;
+using Twinspot.Game.UI.Widgets.Art;
+using Button = Twinspot.Engine.UI.Controls.Button;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 

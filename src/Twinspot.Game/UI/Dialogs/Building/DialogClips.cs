@@ -1,4 +1,5 @@
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
+using Twinspot.Engine.Animation.Curves;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Twinspot.Engine;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Animation;
 using Twinspot.Game.UI.Theme;
 
@@ -144,7 +145,7 @@ public sealed class DialogFrame
         const float size = 104f;
         var rect = _ui.Box("Close", parent, new Vector2(1f, 0.5f), new Vector2(size, size), new Vector2(-size * 0.5f - 26f, 0f));
         var face = _ui.Fill(rect, UITheme.Darker(UITheme.Header, 0.8f), size / 2f);
-        var icon = Twinspot.Game.UI.Widgets.IconArt.Icon(_ui, rect.SceneObject, "Icon", Twinspot.Game.UI.Widgets.IconName.Close, size * 0.78f);
+        var icon = Twinspot.Game.UI.Widgets.Art.IconArt.Icon(_ui, rect.SceneObject, "Icon", Twinspot.Game.UI.Widgets.Art.IconName.Close, size * 0.78f);
         var button = rect.SceneObject.AddComponent<Button>(b =>
         {
             b.TargetGraphic = face;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Data;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Art;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 

@@ -1,10 +1,14 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
-using Button = Twinspot.Engine.UI.Button;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Controls;
+using Twinspot.Game.UI.Widgets.Factory;
+using Button = Twinspot.Engine.UI.Controls.Button;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 

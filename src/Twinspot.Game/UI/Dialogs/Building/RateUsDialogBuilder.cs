@@ -1,11 +1,9 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
-using Twinspot.Game.Game.Effects;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Art;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.UI.Dialogs.Building;

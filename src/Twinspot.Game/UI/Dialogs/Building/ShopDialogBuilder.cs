@@ -2,11 +2,14 @@ using System.Globalization;
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
-using Twinspot.Game.UI.Widgets;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Factory;
 using LootName = Twinspot.Game.UI.Dialogs.ShopDialog.LootName;
 
 namespace Twinspot.Game.UI.Dialogs.Building;
@@ -249,7 +252,7 @@ public static class ShopDialogBuilder
     }
 
     /// <summary>A row-wide button of the widget kit with no caption of its own.</summary>
-    private static Widgets.Button RowButton(WidgetFactory widgets, SceneObject parent, string name, Color color, float width, Action? onClick)
+    private static Widgets.Controls.Button RowButton(WidgetFactory widgets, SceneObject parent, string name, Color color, float width, Action? onClick)
     {
         var button = widgets.Button(parent, name, "", color, onClick, size: new Vector2(width, RowHeight));
         var rect = Rect(button);
@@ -310,11 +313,11 @@ public static class ShopDialogBuilder
         return (tag, label);
     }
 
-    private static SceneObject Face(Widgets.Button button) => button.SceneObject.Transform.Find("Face")!.SceneObject;
+    private static SceneObject Face(Widgets.Controls.Button button) => button.SceneObject.Transform.Find("Face")!.SceneObject;
 
     private static RectTransform Rect(Component c) => c.GetComponent<RectTransform>()!;
 
-    private static IEnumerable<Label> Labels(Widgets.Button button)
+    private static IEnumerable<Label> Labels(Widgets.Controls.Button button)
     {
         var labels = new List<Label>();
         button.SceneObject.GetComponentsInChildren(labels, includeInactive: true);

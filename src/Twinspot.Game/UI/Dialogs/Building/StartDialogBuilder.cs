@@ -1,7 +1,9 @@
 using System.Numerics;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
+using Twinspot.Engine.Animation.Curves;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Animation;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
@@ -33,7 +35,7 @@ public static class StartDialogBuilder
         message.SceneObject.AddComponent<LocalizedText>(t => t.term = StringName.StartHelp);
         var play = ui.RaisedButton(card.SceneObject, "Play", "", ButtonStyle.Primary, () => dialog?.OnPlay());
         var playFace = play.SceneObject.Transform.Find("Face")!.SceneObject;
-        Twinspot.Game.UI.Widgets.IconArt.Icon(ui, playFace, "Icon", Twinspot.Game.UI.Widgets.IconName.Play, UITheme.ButtonHeight * 0.8f);
+        Twinspot.Game.UI.Widgets.Art.IconArt.Icon(ui, playFace, "Icon", Twinspot.Game.UI.Widgets.Art.IconName.Play, UITheme.ButtonHeight * 0.8f);
         var playRect = play.SceneObject.GetComponent<RectTransform>()!;
         playRect.AnchorMin = playRect.AnchorMax = new Vector2(0.5f, 0f);
         playRect.Pivot = new Vector2(0.5f, 0f);

@@ -2,11 +2,11 @@ using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Logging;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.UI.Theme;
 using LootName = Twinspot.Game.UI.Dialogs.ShopDialog.LootName;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Art;
 
 /// <summary>The controls' icons, one drawing each.</summary>
 public enum IconName

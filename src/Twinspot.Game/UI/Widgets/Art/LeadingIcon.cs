@@ -1,9 +1,10 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.UI.Theme;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Art;
 
 /// <summary>Keeps an icon just left of a centred label's text, however long the text is in the player's language.</summary>
 public sealed class LeadingIcon : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
+using Twinspot.Game.UI.Widgets.Controls;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Art;
 
 /// <summary>
 /// The textures the widgets are drawn with, painted in code as white shapes with soft edges (the

@@ -1,6 +1,8 @@
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
+using Twinspot.Engine.Animation.Curves;
+using Twinspot.Game.UI.Widgets.Controls;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Art;
 
 /// <summary>
 /// The clips of each control, made in code for the part names the factory builds. Each clip starts
@@ -35,10 +37,10 @@ public static class WidgetClips
 
     public static AnimationClip[] Checkbox()
     {
-        var on = new AnimationClip(Widgets.Checkbox.ClipOn, 0.3f);
+        var on = new AnimationClip(Widgets.Controls.Checkbox.ClipOn, 0.3f);
         Scale(on, "Fill", Keys((0f, 0f), (0.16f, 1.12f), (0.3f, 1f)));
         Scale(on, "Check", Keys((0f, 0f), (0.08f, 0f), (0.22f, 1.2f), (0.3f, 1f)));
-        var off = new AnimationClip(Widgets.Checkbox.ClipOff, 0.16f);
+        var off = new AnimationClip(Widgets.Controls.Checkbox.ClipOff, 0.16f);
         Scale(off, "Check", Keys((0f, 1f), (0.1f, 0f)));
         Scale(off, "Fill", Keys((0f, 1f), (0.04f, 1.06f), (0.16f, 0f)));
         return [on, off];
@@ -47,7 +49,7 @@ public static class WidgetClips
     /// <param name="travel">How far the knob sits from the centre at either end.</param>
     public static AnimationClip[] Switch(float travel)
     {
-        return [Slide(Widgets.Switch.ClipOn, -travel, travel, 0f, 1f), Slide(Widgets.Switch.ClipOff, travel, -travel, 1f, 0f)];
+        return [Slide(Widgets.Controls.Switch.ClipOn, -travel, travel, 0f, 1f), Slide(Widgets.Controls.Switch.ClipOff, travel, -travel, 1f, 0f)];
 
         static AnimationClip Slide(string name, float from, float to, float ratioFrom, float ratioTo)
         {
@@ -62,10 +64,10 @@ public static class WidgetClips
 
     public static AnimationClip[] RadioButton()
     {
-        var on = new AnimationClip(Widgets.RadioButton.ClipOn, 0.28f);
+        var on = new AnimationClip(Widgets.Controls.RadioButton.ClipOn, 0.28f);
         Scale(on, "Dot", Keys((0f, 0f), (0.17f, 1.22f), (0.28f, 1f)));
         on.SetCurve("Ring", ClipProperty.Opacity, Keys((0f, 0f), (0.12f, 1f)));
-        var off = new AnimationClip(Widgets.RadioButton.ClipOff, 0.16f);
+        var off = new AnimationClip(Widgets.Controls.RadioButton.ClipOff, 0.16f);
         Scale(off, "Dot", Keys((0f, 1f), (0.16f, 0f)));
         off.SetCurve("Ring", ClipProperty.Opacity, Keys((0f, 1f), (0.16f, 0f)));
         return [on, off];
@@ -74,10 +76,10 @@ public static class WidgetClips
     public static AnimationClip[] Seekbar()
     {
         const string knob = "Background/Knob_shadow";
-        var press = new AnimationClip(Widgets.Seekbar.DownClip, 0.12f);
+        var press = new AnimationClip(Widgets.Controls.Seekbar.DownClip, 0.12f);
         Scale(press, knob, Keys((0f, 1f), (0.12f, 1.18f)));
         Scale(press, knob + "/Halo", Keys((0f, 0f), (0.12f, 1f)));
-        var release = new AnimationClip(Widgets.Seekbar.UpClip, 0.2f);
+        var release = new AnimationClip(Widgets.Controls.Seekbar.UpClip, 0.2f);
         Scale(release, knob, Keys((0f, 1.18f), (0.2f, 1f)));
         Scale(release, knob + "/Halo", Keys((0f, 1f), (0.16f, 0f)));
         return [press, release];

@@ -2,7 +2,7 @@ using System.Numerics;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Game.UI.Theme;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Art;
 
 /// <summary>The widgets' own look on top of the game's theme: sizes in reference units, off-state colours, shading factors.</summary>
 public static class WidgetStyle

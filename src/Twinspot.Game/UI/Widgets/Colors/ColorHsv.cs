@@ -1,6 +1,6 @@
 using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Colors;
 
 /// <summary>Conversions between RGB and hue, saturation, value (hue in 0..1).</summary>
 public static class ColorHsv

@@ -1,8 +1,8 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Colors;
 
 /// <summary>Colours the graphic on its object with a shade of the control's theme colour.</summary>
 public sealed class DynamicColor : Component, IDynamicColor

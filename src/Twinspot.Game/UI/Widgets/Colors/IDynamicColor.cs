@@ -1,7 +1,7 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Colors;
 
 /// <summary>A part of a control that takes its colour from the control's theme colour.</summary>
 public interface IDynamicColor

@@ -1,8 +1,8 @@
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Colors;
 
 /// <summary>
 /// Blends the graphic on its object from a fixed colour to a shade of the theme colour by

@@ -1,6 +1,6 @@
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Controls;
 
 /// <summary>A push button that sinks while pressed and reports a click (pressed and released on it).</summary>
 public sealed class Button : WidgetControl, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,

@@ -1,6 +1,6 @@
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Controls;
 
 /// <summary>A round floating action button: it reports every release of a press that began on it, wherever the pointer is.</summary>
 public sealed class FAB : WidgetControl, IPointerDownHandler, IPointerUpHandler

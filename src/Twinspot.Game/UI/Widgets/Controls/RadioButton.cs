@@ -1,6 +1,6 @@
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Controls;
 
 /// <summary>One option of a group: a release turns it on (never off), and its group turns the others off.</summary>
 public sealed class RadioButton : WidgetControl, IPointerDownHandler, IPointerUpHandler

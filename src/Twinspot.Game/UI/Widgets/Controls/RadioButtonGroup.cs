@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Controls;
 
 /// <summary>Keeps at most one of its radio buttons on and reports the chosen one.</summary>
 public sealed class RadioButtonGroup : Component

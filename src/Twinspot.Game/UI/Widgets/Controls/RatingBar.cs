@@ -2,9 +2,12 @@ using System.Collections;
 using System.Numerics;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Routines;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Game.UI.Widgets.Utilities;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Controls;
 
 /// <summary>
 /// Five stars in half-star steps. The stars follow a drag continuously; on release the value snaps
@@ -51,7 +54,7 @@ public sealed class RatingBar : WidgetControl, IPointerDownHandler, IPointerUpHa
     public void FetchReferences()
     {
         rect ??= GetComponent<RectTransform>();
-        anim ??= GetComponent<Engine.Animation.ClipPlayer>();
+        anim ??= GetComponent<Engine.Animation.Clips.ClipPlayer>();
         mask ??= Utils.GetChildByName<Image>("Mask", SceneObject);
     }
 

@@ -1,8 +1,11 @@
 using System.Numerics;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Game.UI.Widgets.Utilities;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Controls;
 
 public enum Direction
 {
@@ -59,7 +62,7 @@ public sealed class Seekbar : WidgetControl, IPointerDownHandler, IPointerUpHand
     /// <summary>Fills the references that are not set from the children "Background", "Knob_shadow" and "Fill".</summary>
     public void FetchReferences()
     {
-        anim ??= GetComponent<Engine.Animation.ClipPlayer>();
+        anim ??= GetComponent<Engine.Animation.Clips.ClipPlayer>();
         background ??= Utils.GetChildByName<RectTransform>("Background", SceneObject);
         knob ??= Utils.GetChildByName<RectTransform>("Knob_shadow", SceneObject);
         Fill ??= Utils.GetChildByName<Image>("Fill", SceneObject);

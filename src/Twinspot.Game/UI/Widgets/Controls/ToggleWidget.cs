@@ -1,6 +1,6 @@
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Controls;
 
 /// <summary>
 /// A control with an on and an off state that flips on every release and animates between them.

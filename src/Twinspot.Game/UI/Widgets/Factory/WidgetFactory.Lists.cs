@@ -1,8 +1,11 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Game.UI.Widgets.Lists;
+using Twinspot.Game.UI.Widgets.Utilities;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Factory;
 
 public sealed partial class WidgetFactory
 {

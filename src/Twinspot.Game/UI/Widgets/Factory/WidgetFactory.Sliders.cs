@@ -1,9 +1,11 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Controls;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Factory;
 
 public sealed partial class WidgetFactory
 {
@@ -75,7 +77,7 @@ public sealed partial class WidgetFactory
         float starSize = WidgetStyle.RatingStar)
     {
         var theme = color ?? WidgetStyle.Orange;
-        var size = new Vector2(starSize * Widgets.RatingBar.Stars, starSize);
+        var size = new Vector2(starSize * Widgets.Controls.RatingBar.Stars, starSize);
         var root = _parts.Root(parent, name, size, new Vector2(0f, 0.5f));
         var o = root.SceneObject;
 

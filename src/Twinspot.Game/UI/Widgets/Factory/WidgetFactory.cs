@@ -2,10 +2,15 @@ using System.Numerics;
 using Twinspot.Engine;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Controls;
+using Twinspot.Game.UI.Widgets.Utilities;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Factory;
 
 /// <summary>
 /// Makes the kit's controls under a parent in the game's look, each complete with its parts, colour
@@ -126,7 +131,7 @@ public sealed partial class WidgetFactory
         var rect = _parts.Box(name, parent, size);
         var o = rect.SceneObject;
         var image = o.AddComponent<Image>(i => ImageSprite.Set(i, notChecked));
-        var button = o.AddComponent<Engine.UI.Button>(b =>
+        var button = o.AddComponent<Engine.UI.Controls.Button>(b =>
         {
             b.TargetGraphic = image;
             b.Colors = UITheme.ButtonTints;

@@ -1,12 +1,17 @@
 using System.Numerics;
 using Twinspot.Engine;
-using Twinspot.Engine.Animation;
+using Twinspot.Engine.Animation.Clips;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Colors;
+using Twinspot.Game.UI.Widgets.Utilities;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Factory;
 
 /// <summary>The small pieces every widget is assembled from: rectangles, shapes, shadows, colour parts and captions.</summary>
 internal sealed class WidgetParts

@@ -4,10 +4,18 @@ using Twinspot.Engine;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
+using Twinspot.Engine.UI.Text;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets.Art;
+using Twinspot.Game.UI.Widgets.Colors;
+using Twinspot.Game.UI.Widgets.Controls;
+using Twinspot.Game.UI.Widgets.Factory;
+using Twinspot.Game.UI.Widgets.Lists;
+using Twinspot.Game.UI.Widgets.Utilities;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Gallery;
 
 /// <summary>Every control of the kit on one screen, with a long recycled list and a strip of blocks: a place to try them.</summary>
 public sealed class WidgetGalleryScene : ISceneBuilder

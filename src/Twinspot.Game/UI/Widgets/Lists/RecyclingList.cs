@@ -1,8 +1,8 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Lists;
 
 /// <summary>
 /// A long list in a scroll view that keeps block objects only for the items in view: a block that

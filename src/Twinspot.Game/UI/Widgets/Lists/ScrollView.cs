@@ -1,8 +1,9 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Events;
+using Twinspot.Engine.UI.Layout;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Lists;
 
 /// <summary>
 /// A viewport that moves its content along one axis: dragged by a pointer, turned by the wheel,

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Lists;
 
 /// <summary>
 /// Keeps a long scrolling panel cheap: its items are grouped into blocks, and only the blocks that

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Lists;
 
 /// <summary>One block of a long panel: its box in world units and whether it is in view.</summary>
 public sealed class UIOptimizationRecord : Component
@@ -14,7 +14,7 @@ public sealed class UIOptimizationRecord : Component
         SceneObject.SetActive(!(Max.X < screenMin.X || screenMax.X < Min.X));
 
     /// <summary>The box of a rectangle: its world position plus and minus half its size.</summary>
-    internal static (Vector2 Min, Vector2 Max) BoxOf(Twinspot.Engine.UI.RectTransform rect)
+    internal static (Vector2 Min, Vector2 Max) BoxOf(Twinspot.Engine.UI.Layout.RectTransform rect)
     {
         var position = rect.Transform.Position;
         var half = rect.Rect.Size * 0.5f;

@@ -1,9 +1,10 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
-using EngineButton = Twinspot.Engine.UI.Button;
+using Twinspot.Engine.UI.Controls;
+using Twinspot.Engine.UI.Graphics;
+using EngineButton = Twinspot.Engine.UI.Controls.Button;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Utilities;
 
 /// <summary>The sprites a button shows in its states other than the normal one; an unset sprite keeps the normal sprite.</summary>
 public readonly record struct SpriteState(Sprite? Highlighted, Sprite? Pressed, Sprite? Selected, Sprite? Disabled)

@@ -1,6 +1,7 @@
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Drawing;
+using Twinspot.Engine.UI.Graphics;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Utilities;
 
 /// <summary>An invisible area that catches pointers over its rectangle and draws nothing.</summary>
 public sealed class EmptyGraphics : Graphic

@@ -1,10 +1,9 @@
 using System.Numerics;
-using System.Text;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Rendering;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Layout;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Utilities;
 
 /// <summary>Text measuring and conversions from screen and world points to canvas points.</summary>
 public static class GUIUtils

@@ -1,9 +1,9 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
-using EngineButton = Twinspot.Engine.UI.Button;
+using Twinspot.Engine.UI.Graphics;
+using EngineButton = Twinspot.Engine.UI.Controls.Button;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Utilities;
 
 /// <summary>A button that shows one of two sprite sets, and optionally a check mark, by its checked state.</summary>
 public sealed class IconToggleButton : Component

@@ -1,7 +1,7 @@
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Utilities;
 
 /// <summary>
 /// A label that keeps a text on its line by shrinking the font when the text is wider than the

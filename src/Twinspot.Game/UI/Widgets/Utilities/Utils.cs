@@ -1,6 +1,6 @@
 using Twinspot.Engine.Core;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Utilities;
 
 public static class Utils
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Twinspot.Engine.Core;
-using Twinspot.Engine.UI;
+using Twinspot.Engine.UI.Graphics;
+using Twinspot.Engine.UI.Layout;
 
-namespace Twinspot.Game.UI.Widgets;
+namespace Twinspot.Game.UI.Widgets.Utilities;
 
 /// <summary>
 /// Gives its rectangle the width of <see cref="Text"/>'s text on one line plus <see cref="Padding"/> on
