@@ -72,7 +72,8 @@ public class RendererBatchingTests
 
     /// <summary>
     /// More textures than a draw has units, in all three modes, with a scissor between them, over
-    /// every value of colour and alpha, and a tint through the material's colour.
+    /// every value of colour and alpha, a tint through the material's colour, and vertex colours
+    /// that vary across their triangles.
     /// </summary>
     private sealed class ManyTextures : IFrameDrawer
     {
@@ -94,6 +95,18 @@ public class RendererBatchingTests
                     new Rect(0, 0, 1, 1), new Color32(255, 255, (byte)(255 - i * 3), (byte)(255 - i)));
             }
             list.SetScissor(null);
+            // Colours and alphas that vary across each triangle, in every mode, textured and not.
+            for (var m = 0; m < 3; m++)
+            {
+                var b = list.BeginGeometry(m == 1 ? _textures[5] : null, null, (BlendMode)m, 4, 6);
+                var y = 40 + m * 220;
+                list.AddVertex(new Vector2(20, y), Vector2.Zero, new Color32(255, 10, 0, 0));
+                list.AddVertex(new Vector2(460, y + 30), Vector2.UnitX, new Color32(0, 90, 255, 255));
+                list.AddVertex(new Vector2(430, y + 190), Vector2.One, new Color32(30, 255, 120, 77));
+                list.AddVertex(new Vector2(35, y + 170), Vector2.UnitY, new Color32(200, 200, 20, 190));
+                foreach (var k in new[] { 0, 1, 2, 0, 2, 3 })
+                    list.AddIndex(b + k);
+            }
         }
 
         /// <summary>Every colour level against every alpha level, shifted by <paramref name="seed"/>.</summary>

@@ -95,6 +95,7 @@ internal sealed class BlendProgram : IDisposable
 
     private static string FragmentSource(bool indexedUnits, int units)
     {
+        var precise = indexedUnits ? "precise " : "";
         var read = new StringBuilder();
         if (indexedUnits)
         {
@@ -120,6 +121,14 @@ internal sealed class BlendProgram : IDisposable
             {
             {{read}}}
 
+            // x * 255 rounded, as the driver turns an output into 8 bits.
+            ivec4 unorm8(vec4 x)
+            {
+                {{precise}}vec4 scaled = x * (255.0 / 256.0);
+                {{precise}}vec4 biased = scaled + 32768.0;
+                return floatBitsToInt(biased) & 255;
+            }
+
             // a * b / 255, as the blender multiplies 8-bit values.
             ivec4 mul8(ivec4 a, ivec4 b)
             {
@@ -142,7 +151,7 @@ internal sealed class BlendProgram : IDisposable
                 {
                     // The colour times its alpha, over the destination times one minus alpha (or as it is, adding).
                     vec4 c = t * colDiffuse * fragColor;
-                    ivec4 c8 = ivec4(clamp(c, 0.0, 1.0) * 255.0 + 0.5);
+                    ivec4 c8 = unorm8(clamp(c, 0.0, 1.0));
                     ivec4 a8 = ivec4(c8.a);
                     finalColor = vec4(mul8(c8, a8)) / 255.0;
                     blendFactor = mode == {{(int)BlendMode.Additive}} ? vec4(1.0) : vec4(255 - a8) / 255.0;

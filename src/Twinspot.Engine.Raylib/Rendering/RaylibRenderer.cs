@@ -203,7 +203,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         CompiledShader? shader = null;
         if (material?.Shader is { Length: > 0 } name)
             shader = Shaders.Get(name);
-        if (shader == null && !Unbatched && OneColour(list, command) && StartBlendProgram())
+        if (shader == null && !Unbatched && StartBlendProgram())
         {
             DrawThroughBlendProgram(list, command, textureId, material);
             return;
@@ -273,26 +273,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     private static bool Exists(int index, ReadOnlySpan<RenderVertex> vertices) => (uint)index < (uint)vertices.Length;
-
-    /// <summary>
-    /// Whether every vertex of the command has the same colour. The driver interpolates colours that
-    /// vary across a triangle differently in its plain programs than in the blend program, so those
-    /// triangles keep the fixed blend modes.
-    /// </summary>
-    private static bool OneColour(RenderList list, in RenderCommand command)
-    {
-        var vertices = list.Vertices;
-        var indices = list.Indices;
-        var end = Math.Min(command.IndexStart + command.IndexCount, indices.Length);
-        var first = command.IndexStart;
-        if (first >= end || !Exists(indices[first], vertices))
-            return true;
-        var colour = vertices[indices[first]].Color;
-        for (var i = first + 1; i < end; i++)
-            if (Exists(indices[i], vertices) && vertices[indices[i]].Color != colour)
-                return false;
-        return true;
-    }
 
     /// <summary>Uses the blend program that reads its texture units by index (true) or through a switch (false).</summary>
     internal bool UseBlendProgram(bool indexedUnits)
