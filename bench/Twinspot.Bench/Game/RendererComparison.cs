@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Twinspot.Engine.Raylib.Hosting;
 using Twinspot.Engine.Raylib.Rendering;
 using Twinspot.Engine.Rendering;
@@ -59,11 +60,11 @@ public static class RendererComparison
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{width}x{height} on {graphicsRenderer}, level 1 with its tutorial, {window.LastCommands} commands, {window.LastVertices} vertices, {framesPerWay} frames a way in turns of {FramesPerTurn}"));
-            var plain = ways[0].MedianPresent;
+            var plain = ways[0];
             foreach (var way in ways)
             {
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"  {way.Name,-22} Present {way.MedianPresent,6:0.000} ms ({way.MedianPresent / plain:0.00}x)   swap {way.MedianSwap,6:0.000} ms   both {way.MedianBoth,6:0.000} ms   most allocated by one Present {way.MostBytes} B"));
+                    $"  {way.Name,-22} Present {way.MedianPresent,6:0.000} ms ({way.MedianPresent / plain.MedianPresent:0.00}x), main thread's CPU in it {way.MedianPresentCpu,6:0.000} ms ({way.MedianPresentCpu / plain.MedianPresentCpu:0.00}x)   swap {way.MedianSwap,6:0.000} ms   both {way.MedianBoth,6:0.000} ms   most allocated by one Present {way.MostBytes} B"));
             }
             var first = Capture(renderer, window.Last!, ways[0]);
             var differing = 0;
@@ -97,6 +98,26 @@ public static class RendererComparison
         return pixels;
     }
 
+    /// <summary>The CPU time the calling thread has used, which leaves out its waits for the driver's threads.</summary>
+    private static double ThreadCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ClockThreadCpuTime, out var t) != 0)
+            return 0;
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+
+    private const int ClockThreadCpuTime = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
     private static void ListCommands(TextWriter output, RenderList list)
     {
         foreach (ref readonly var c in list.Commands)
@@ -117,17 +138,20 @@ public static class RendererComparison
         private readonly List<double> _present = new(4096);
         private readonly List<double> _swap = new(4096);
         private readonly List<double> _both = new(4096);
+        private readonly List<double> _presentCpu = new(4096);
 
         public string Name { get; } = name;
         public bool Unbatched { get; } = unbatched;
         public double MedianPresent => Median(_present);
         public double MedianSwap => Median(_swap);
+        public double MedianPresentCpu => Median(_presentCpu);
         public double MedianBoth => Median(_both);
 
         public long MostBytes { get; private set; }
 
-        public void Add(double present, double swap, long bytes)
+        public void Add(double present, double presentCpu, double swap, long bytes)
         {
+            _presentCpu.Add(presentCpu);
             MostBytes = Math.Max(MostBytes, bytes);
             _present.Add(present);
             _swap.Add(swap);
@@ -139,6 +163,7 @@ public static class RendererComparison
             _present.Clear();
             _swap.Clear();
             _both.Clear();
+            _presentCpu.Clear();
             MostBytes = 0;
         }
 
@@ -165,13 +190,15 @@ public static class RendererComparison
             RL.BeginDrawing();
             RL.ClearBackground(Raylib_cs.Color.Black);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var cpu = ThreadCpuMilliseconds();
             var start = Stopwatch.GetTimestamp();
             renderer.Present(list);
             var drawn = Stopwatch.GetTimestamp();
+            cpu = ThreadCpuMilliseconds() - cpu;
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             RL.EndDrawing();
             var swapped = Stopwatch.GetTimestamp();
-            Way?.Add(Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds, Stopwatch.GetElapsedTime(drawn, swapped).TotalMilliseconds, bytes);
+            Way?.Add(Stopwatch.GetElapsedTime(start, drawn).TotalMilliseconds, cpu, Stopwatch.GetElapsedTime(drawn, swapped).TotalMilliseconds, bytes);
             Last = list;
             LastCommands = list.CommandCount;
             LastVertices = list.VertexCount;

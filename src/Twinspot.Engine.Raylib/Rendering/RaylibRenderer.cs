@@ -156,7 +156,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var target = _scissor is { } s ? Intersect(rect, s) : rect;
         if (target.Width <= 0 || target.Height <= 0)
             return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableScissorTest();
         ApplyScissorRect(target);
         RL.ClearBackground(ToRl(color));
@@ -168,7 +168,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private void SetScissor(Rect? rect)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         _scissor = rect;
         if (rect is { } r)
         {
@@ -179,6 +179,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             Rlgl.DisableScissorTest();
         }
+    }
+
+    /// <summary>Draws what has been queued; the blend program's texture units are free again after it.</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _unitCount = 0;
     }
 
     /// <summary>The framebuffer's scissor origin is its bottom left, as the engine's.</summary>
@@ -329,10 +336,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (_units[u] == textureId)
                 return u;
         if (_unitCount == _blendProgram!.Units)
-        {
-            Rlgl.DrawRenderBatchActive();
-            _unitCount = 0;
-        }
+            Flush();
         var unit = _unitCount++;
         _units[unit] = textureId;
         if (unit > 0)
