@@ -14,7 +14,9 @@ namespace Twinspot.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Replays the engine's render list in the open window: clears, scissor rectangles, textured
-/// triangles in three blend modes (optionally through a named shader) and glyph runs.
+/// triangles in three blend modes (optionally through a named shader) and glyph runs. Triangles
+/// and glyphs without a shader of their own go through one blend program, whatever their blend
+/// mode and texture, so that they reach the driver in few draws.
 /// A triangle's colour is its vertex colour times its material's colour times its texture.
 /// Engine positions have their origin at the bottom left; the window's at the top left.
 /// </summary>
@@ -64,8 +66,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public int FramesPresented { get; private set; }
 
     /// <summary>
-    /// Sends every triangle on its own, each shadow command in a shader run of its own: the plain
-    /// way of drawing, which the merged quads and shader runs must match pixel for pixel.
+    /// Sends every triangle on its own in the fixed blend modes, each shadow command in a shader run
+    /// of its own: the plain way of drawing, which the blend program and the merged quads must match
+    /// pixel for pixel.
     /// </summary>
     internal bool Unbatched { get; set; }
 
