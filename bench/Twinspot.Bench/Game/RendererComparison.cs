@@ -11,7 +11,8 @@ namespace Twinspot.Bench.Game;
 
 /// <summary>
 /// Level 1 with its tutorial in a real window, its frames drawn by the Raylib renderer in turns:
-/// every triangle sent on its own (the plain way) and the renderer's batched way. Prints per way
+/// every triangle sent on its own in the fixed blend modes (the plain way), the same with quads
+/// merged and shadows sharing a program run, and through the blend program. Prints per way
 /// the median time of the renderer's <c>Present</c> and of the buffer swap that follows it, where
 /// the software driver finishes rasterising.
 /// </summary>
@@ -31,7 +32,7 @@ public static class RendererComparison
             return 1;
         }
         RL.SetTargetFPS(0);
-        var ways = new[] { new Way("each triangle alone", true), new Way("batched", false) }
+        var ways = new[] { new Way("each triangle alone", true, false), new Way("merged quads", false, true), new Way("blend program", false, false) }
             .Where(w => onlyWay == null || w.Name == onlyWay).ToArray();
         using (var session = new GameSession(GameScenario.FirstLevel, width, height))
         using (var renderer = new RaylibRenderer(session.Host.Engine.Log, graphicsRenderer: graphicsRenderer))
@@ -76,7 +77,7 @@ public static class RendererComparison
                         differing++;
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  the last frame drawn each way: {differing} pixels differ from the first way"));
+                $"  the last frame drawn each way: {differing} pixels differ from the plain way's"));
             if (listCommands)
                 ListCommands(output, window.Last!);
         }
@@ -88,6 +89,7 @@ public static class RendererComparison
     private static unsafe byte[] Capture(RaylibRenderer renderer, RenderList list, Way way)
     {
         renderer.Unbatched = way.Unbatched;
+        renderer.WithoutBlendProgram = way.WithoutBlendProgram;
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         renderer.Present(list);
@@ -133,8 +135,10 @@ public static class RendererComparison
         }
     }
 
-    private sealed class Way(string name, bool unbatched)
+    private sealed class Way(string name, bool unbatched, bool withoutBlendProgram)
     {
+        public bool WithoutBlendProgram { get; } = withoutBlendProgram;
+
         private readonly List<double> _present = new(4096);
         private readonly List<double> _swap = new(4096);
         private readonly List<double> _both = new(4096);
@@ -187,6 +191,7 @@ public static class RendererComparison
         public void Present(RenderList list)
         {
             renderer.Unbatched = Way?.Unbatched ?? false;
+            renderer.WithoutBlendProgram = Way?.WithoutBlendProgram ?? false;
             RL.BeginDrawing();
             RL.ClearBackground(Raylib_cs.Color.Black);
             var bytes = GC.GetAllocatedBytesForCurrentThread();

@@ -72,6 +72,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// </summary>
     internal bool Unbatched { get; set; }
 
+    /// <summary>Draws without the blend program, in the fixed blend modes with merged quads and shared shadow runs.</summary>
+    internal bool WithoutBlendProgram { get; set; }
+
     /// <summary>Textures currently held on the GPU.</summary>
     public int UploadedTextureCount => _textures.Count;
 
@@ -213,7 +216,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         CompiledShader? shader = null;
         if (material?.Shader is { Length: > 0 } name)
             shader = Shaders.Get(name);
-        if (shader == null && !Unbatched && StartBlendProgram())
+        if (shader == null && !Unbatched && !WithoutBlendProgram && StartBlendProgram())
         {
             DrawThroughBlendProgram(list, command, textureId, material);
             return;
@@ -433,7 +436,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_runningShader != null)
             EndShaderRun();
-        var throughProgram = !Unbatched && StartBlendProgram();
+        var throughProgram = !Unbatched && !WithoutBlendProgram && StartBlendProgram();
         if (!throughProgram)
             ApplyBlend(EngineBlend.Alpha);
         var glyphs = list.Glyphs;
