@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using StbImageSharp;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
@@ -134,5 +135,70 @@ public class SilentAudioDeviceTests
         Assert.False(device.IsAvailable);
         Assert.False(device.IsPlaying(42));
         Assert.Equal(0f, device.GetPosition(42));
+    }
+}
+
+/// <summary>
+/// Opens the sound output on ALSA's null device, so these tests run on machines without sound
+/// hardware. The library reads its configuration path when a device opens, so the setting is put back
+/// right after; nothing else may open sound meanwhile.
+/// </summary>
+[CollectionDefinition(nameof(NullSoundOutput), DisableParallelization = true)]
+public sealed partial class NullSoundOutput
+{
+    private const string Variable = "ALSA_CONFIG_PATH";
+
+    public static RaylibAudioDevice Open(Log log, string folder)
+    {
+        var config = Path.Combine(folder, "asound.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var before = Environment.GetEnvironmentVariable(Variable);
+        // the native library reads the process environment, which Environment.SetEnvironmentVariable does not change
+        SetEnv(Variable, config, 1);
+        try
+        {
+            return RaylibAudioDevice.Open(log);
+        }
+        finally
+        {
+            if (before == null)
+                UnsetEnv(Variable);
+            else
+                SetEnv(Variable, before, 1);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int UnsetEnv(string name);
+}
+
+[Collection(nameof(NullSoundOutput))]
+public class AudioDeviceFileTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("twinspot-audio");
+
+    public void Dispose() => _dir.Delete(true);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Clips_load_from_paths_outside_ascii(bool stream)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_dir.FullName, "Klänge 音"));
+        var path = Path.Combine(folder.FullName, "Klick ü.wav");
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "sounds", "Click.wav"), path);
+        var log = new Log();
+        var errors = new MemoryLogSink();
+        log.AddSink(errors);
+        using var device = NullSoundOutput.Open(log, _dir.FullName);
+        Assert.True(device.IsAvailable, "the null sound output did not open: is the ALSA library (libasound2) installed?");
+
+        var voice = device.Play(new AudioClip("click", path, 0.1f, stream), 1f, loop: false);
+
+        Assert.Empty(errors.Messages(LogLevel.Error));
+        Assert.True(device.IsPlaying(voice));
     }
 }

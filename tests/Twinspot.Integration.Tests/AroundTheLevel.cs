@@ -1,32 +1,13 @@
-using System.Globalization;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
 using Twinspot.Engine.Testing;
-using Twinspot.Desktop.Services.Platform;
 using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
-using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
 using Twinspot.Game.Services.Purchasing.LocalStore;
 
 namespace Twinspot.Integration.Tests;
-
-/// <summary>What a player has before the run starts: the stored profile the game reads at boot.</summary>
-public sealed record StoredPlayer(int Level = 3, int Hints = 3, int Invites = 0, bool Rated = false, string Language = "En")
-{
-    public void WriteTo(string dataFolder)
-    {
-        static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
-        var prefs = FilePreferences.InFolder(new DataFolder(dataFolder), new Twinspot.Engine.Logging.Log());
-        prefs.SetString(Profile.Key,
-            "<ProfileData><VersionInt>1</VersionInt><PlayerID>guest</PlayerID><Level>" + N(Level) + "</Level>" +
-            "<Language>" + Language + "</Language><Sound>true</Sound><Music>true</Music><Haptics>true</Haptics>" +
-            "<InviteCount>" + N(Invites) + "</InviteCount><Rated>" + (Rated ? "true" : "false") + "</Rated>" +
-            "<FreeHint>" + N(Hints) + "</FreeHint><IsFirstStart>true</IsFirstStart></ProfileData>");
-        prefs.Save();
-    }
-}
 
 /// <summary>Starting runs in a level and working its screens by tapping what the player sees.</summary>
 public static class AroundTheLevel

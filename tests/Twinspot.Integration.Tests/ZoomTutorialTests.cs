@@ -1,7 +1,5 @@
 using System.Numerics;
-using Twinspot.Desktop.Services.Platform;
 using Twinspot.Game.Core;
-using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;
 using Twinspot.Game.Gameplay.Tutorials;
 using Twinspot.Game.Hog;
@@ -17,11 +15,7 @@ public class ZoomTutorialTests : IDisposable
     /// <summary>A player who finished the first level and is about to play the second.</summary>
     private GameRun SecondLevel()
     {
-        var prefs = FilePreferences.InFolder(new DataFolder(_data.FullName), new Twinspot.Engine.Logging.Log());
-        prefs.SetString(Profile.Key, "<ProfileData><VersionInt>1</VersionInt><PlayerID>guest</PlayerID><Level>1</Level>" +
-                                     "<Language>En</Language><Sound>true</Sound><Music>true</Music><Haptics>true</Haptics>" +
-                                     "<FreeHint>3</FreeHint><IsFirstStart>true</IsFirstStart></ProfileData>");
-        prefs.Save();
+        new StoredPlayer(Level: 1).WriteTo(_data.FullName);
         var run = new GameRun(_data.FullName, language: "en-US");
         run.Boot();
         Assert.True(run.StepUntilLevelLoaded(), "the second level did not load");

@@ -1,23 +1,15 @@
 using Twinspot.Engine;
-using Twinspot.Engine.Assets;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Hosting;
 using Twinspot.Engine.Logging;
-using Twinspot.Engine.Platform;
-using Twinspot.Engine.Testing;
-using Twinspot.Desktop.Services.Platform;
-using Twinspot.Desktop.Services.Analytics;
-using Twinspot.Desktop.Services.Notifications;
 using Twinspot.Engine.UI.Controls;
 using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;
 using Twinspot.Game.Hog;
-using Twinspot.Game.Scenes;
-using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.Services.Purchasing;
-using Twinspot.Game.Services.Purchasing.LocalStore;
+using Twinspot.Game.Testing;
 using Twinspot.Game.UI.Dialogs.Building;
 
 namespace Twinspot.KillTest;
@@ -39,12 +31,18 @@ public static class ChildGame
     public static int Run(string dataFolder, int seed)
     {
         var random = new Random(seed);
-        var host = new HeadlessHost(600, 1000, 1f / 60f, DateTime.Now, AssetStore.Discover());
+        var game = new HeadlessGame(dataFolder, new HeadlessGameOptions
+        {
+            LocalStart = DateTime.Now,
+            BeforeServices = engine => engine.Log.AddSink(new ErrorsToStandardError()),
+        });
+        var host = game.Host;
         var engine = host.Engine;
-        engine.Log.AddSink(new ErrorsToStandardError());
-        var store = Install(engine, dataFolder);
-        GameScenes.RegisterGame(engine);
-        engine.Scenes.LoadScene(SceneName.Loader);
+        var store = game.Store;
+        store.InitializationFrames = 5;
+        // Subscribed before the game's purchase manager, so the line is out before the grant starts.
+        store.PurchaseSucceeded += purchase => Console.Out.WriteLine(PaidPrefix + purchase.Product.Id + " " + purchase.TransactionId);
+        game.Boot();
 
         var frame = 0;
         var sheetOpenedAt = -1;
@@ -92,36 +90,6 @@ public static class ChildGame
     }
 
     private static bool Settled => UIManager.Instance is { Blocked: false };
-
-    private static LocalTestStore Install(GameEngine engine, string dataFolder)
-    {
-        var log = engine.Log;
-        var folder = new DataFolder(dataFolder);
-        folder.EnsureExists();
-        var services = engine.Services;
-        var preferences = FilePreferences.InFolder(folder, log);
-        preferences.SaveWhenQuitting(engine);
-        services.Register<IPreferences>(preferences);
-        var appInfo = new FakeApplicationInfo { SystemLanguage = "en-US", Reachability = InternetReachability.LocalNetwork };
-        services.Register<IApplicationInfo>(appInfo);
-        services.Register<IUrlOpener>(new FakeUrlOpener());
-        services.Register<IVibrator>(new FakeVibrator());
-        services.Register<IDisplay>(new FakeDisplay());
-        services.Register<IBackgroundSender>(new FakeBackgroundSender());
-        services.Register<IRemoteSettings>(new FakeRemoteSettings());
-        var analytics = AnalyticsStore.InFolder(folder, log);
-        services.Register<IEngineAnalytics>(new DesktopEngineAnalytics(analytics));
-        services.Register<IAppAnalytics>(new DesktopAppAnalytics(analytics));
-        services.Register<IInstallAttribution>(new DesktopInstallAttribution(analytics));
-        services.Register<ISocialNetwork>(new DesktopSocialNetwork(analytics, log));
-        services.Register<ILocalNotifications>(DesktopNotifications.InFolder(folder, log, null));
-        var store = new LocalTestStore(engine, dataFolder) { InitializationFrames = 5 };
-        // Subscribed before the game's purchase manager, so the line is out before the grant starts.
-        store.PurchaseSucceeded += purchase => Console.Out.WriteLine(PaidPrefix + purchase.Product.Id + " " + purchase.TransactionId);
-        services.Register<IStorePurchasing>(store);
-        services.Register<IAdMediation>(new HouseAdMediation(engine, appInfo, dataFolder, new HouseAdSettings { FillRate = 1f }));
-        return store;
-    }
 
     private static Button? Shown(GameEngine engine, string name) =>
         engine.FindComponents<Button>().FirstOrDefault(b => b.Name == name && b.SceneObject.ActiveInHierarchy);

@@ -1,19 +1,9 @@
-using System.Globalization;
-using Twinspot.Engine.Assets;
 using Twinspot.Engine.Hosting;
-using Twinspot.Engine.Platform;
-using Twinspot.Engine.Testing;
-using Twinspot.Desktop.Services.Platform;
-using Twinspot.Desktop.Services.Analytics;
-using Twinspot.Desktop.Services.Notifications;
 using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
-using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;
-using Twinspot.Game.Hog;
-using Twinspot.Game.Scenes;
 using Twinspot.Game.Services.Ads.House;
-using Twinspot.Game.Services.Purchasing.LocalStore;
+using Twinspot.Game.Testing;
 
 namespace Twinspot.Bench.Game;
 
@@ -27,47 +17,26 @@ public sealed class GameSession : IDisposable
     public const int Width = 600;
     public const int Height = 1000;
 
-    private readonly AnalyticsStore _analytics;
+    private readonly HeadlessGame _game;
     private readonly DirectoryInfo _data;
     private bool _closed;
 
     /// <param name="level">The profile's level index the game starts in (0 is the first level, with its tutorial).</param>
     public GameSession(int level, int width = Width, int height = Height)
     {
-        GameStatics.Reset();
         _data = Directory.CreateTempSubdirectory("twinspot-bench");
-        var folder = new DataFolder(_data.FullName);
-        WriteProfile(folder, level);
-
-        Host = new HeadlessHost(width, height, 1f / 60f, new DateTime(2026, 6, 1, 12, 0, 7, DateTimeKind.Local), AssetStore.Discover());
-        var engine = Host.Engine;
-        engine.RenderBackend = Backend;
-        var log = engine.Log;
-        var services = engine.Services;
-        var preferences = FilePreferences.InFolder(folder, log);
-        preferences.SaveWhenQuitting(engine);
-        services.Register<IPreferences>(preferences);
-        var appInfo = new FakeApplicationInfo { Reachability = InternetReachability.LocalNetwork, SystemLanguage = "en-US" };
-        services.Register<IApplicationInfo>(appInfo);
-        services.Register<IUrlOpener>(new FakeUrlOpener());
-        services.Register<IVibrator>(new FakeVibrator());
-        services.Register<IDisplay>(new FakeDisplay());
-        services.Register<IBackgroundSender>(new FakeBackgroundSender());
-        services.Register<IRemoteSettings>(new FakeRemoteSettings());
-        _analytics = AnalyticsStore.InFolder(folder, log);
-        services.Register<IEngineAnalytics>(new DesktopEngineAnalytics(_analytics));
-        services.Register<IAppAnalytics>(new DesktopAppAnalytics(_analytics));
-        services.Register<IInstallAttribution>(new DesktopInstallAttribution(_analytics));
-        services.Register<ISocialNetwork>(new DesktopSocialNetwork(_analytics, log));
-        services.Register<ILocalNotifications>(new DesktopNotifications(Path.Combine(_data.FullName, "notifications.json"), log, null));
-        services.Register<IStorePurchasing>(new LocalTestStore(engine, _data.FullName));
-        Ads = new HouseAdMediation(engine, appInfo, _data.FullName, new HouseAdSettings { FillRate = 1f, Seed = 1 });
-        services.Register<IAdMediation>(Ads);
-        GameScenes.RegisterGame(engine);
+        new StoredPlayer(Level: level, Rated: true).WriteTo(_data.FullName);
+        _game = new HeadlessGame(_data.FullName, new HeadlessGameOptions
+        {
+            Width = width,
+            Height = height,
+            AdSeed = 1,
+            BeforeServices = engine => engine.RenderBackend = Backend,
+        });
     }
 
-    public HeadlessHost Host { get; }
-    public HouseAdMediation Ads { get; }
+    public HeadlessHost Host => _game.Host;
+    public HouseAdMediation Ads => _game.Ads;
     public CountingBackend Backend { get; } = new();
 
     public static GameDifferencesDialog? Screen => GameDifferencesDialog.Instance;
@@ -78,13 +47,11 @@ public sealed class GameSession : IDisposable
     /// <summary>Boots, waits for the level and for play to start; throws when the game does not get there.</summary>
     public void BootToPlay()
     {
-        Host.Engine.Scenes.LoadScene(SceneName.Loader);
+        _game.Boot();
         Require(Host.StepUntil(LevelPlays, 3000), "the level did not start");
     }
 
-    public bool LevelPlays() =>
-        Host.Engine.Scenes.ActiveScene.Name == SceneName.Hog && Host.Engine.Scenes.LoadedScenes.Count == 2 &&
-        HogScene.Instance != null && Screen is { State: GameDialog.StateName.Play } && Settled;
+    public bool LevelPlays() => _game.LevelLoaded() && Screen is { State: GameDialog.StateName.Play } && Settled;
 
     public bool BannerShown() => Host.Engine.FindComponents<HouseBannerStrip>().Any(s => s.SceneObject.ActiveInHierarchy);
 
@@ -110,10 +77,7 @@ public sealed class GameSession : IDisposable
         if (_closed)
             return;
         _closed = true;
-        Host.Engine.Shutdown();
-        Host.Engine.DestroyAllObjects();
-        _analytics.Dispose();
-        GameStatics.Reset();
+        _game.Dispose();
         try
         {
             _data.Delete(true);
@@ -121,17 +85,6 @@ public sealed class GameSession : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private static void WriteProfile(DataFolder folder, int level)
-    {
-        folder.EnsureExists();
-        var prefs = FilePreferences.InFolder(folder, new Twinspot.Engine.Logging.Log());
-        prefs.SetString(Profile.Key,
-            "<ProfileData><VersionInt>1</VersionInt><PlayerID>guest</PlayerID><Level>" + level.ToString(CultureInfo.InvariantCulture) + "</Level>" +
-            "<Language>En</Language><Sound>true</Sound><Music>true</Music><Haptics>true</Haptics>" +
-            "<InviteCount>0</InviteCount><Rated>true</Rated><FreeHint>3</FreeHint><IsFirstStart>true</IsFirstStart></ProfileData>");
-        prefs.Save();
     }
 }
 

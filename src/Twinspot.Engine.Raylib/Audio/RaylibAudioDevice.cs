@@ -1,4 +1,3 @@
-using System.Text;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Audio;
 using Twinspot.Engine.Logging;
@@ -180,24 +179,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return d;
     }
 
-    private unsafe RlMusic? LoadMusic(AudioClip clip, ClipData data)
+    private RlMusic? LoadMusic(AudioClip clip, ClipData data)
     {
-        RlMusic music;
-        var path = Encoding.UTF8.GetBytes(clip.Path + "\0");
-        fixed (byte* p = path)
-            music = RL.LoadMusicStream((sbyte*)p);
+        var music = RL.LoadMusicStream(clip.Path);
         if (RL.IsMusicValid(music))
             return music;
         Fail(clip, data, "it cannot be decoded as a stream");
         return null;
     }
 
-    private unsafe RlSound? LoadSound(AudioClip clip, ClipData data)
+    private RlSound? LoadSound(AudioClip clip, ClipData data)
     {
-        RlSound sound;
-        var path = Encoding.UTF8.GetBytes(clip.Path + "\0");
-        fixed (byte* p = path)
-            sound = RL.LoadSound((sbyte*)p);
+        var sound = RL.LoadSound(clip.Path);
         if (!RL.IsSoundValid(sound))
         {
             Fail(clip, data, "it cannot be decoded");

@@ -90,51 +90,11 @@ public class TapZoomController : Component, IPointerDownHandler, IPointerUpHandl
         slot.Clear();
     }
 
-    public void OnBeginDrag(PointerEventData eventData)
-    {
-        if (!Ready)
-            return;
-        if (!HogRules.UseZoom && HogRules.CanDragCamera)
-        {
-            var slot = Find(eventData.PointerId);
-            if (slot == null)
-                return;
-            slot.Drag = true;
-            worldController1!.DragCamera(eventData.Delta);
-            return;
-        }
-        UpdateSlot(eventData, true);
-    }
+    public void OnBeginDrag(PointerEventData eventData) => UpdateSlot(eventData, true);
 
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (!Ready)
-            return;
-        if (!HogRules.UseZoom && HogRules.CanDragCamera)
-        {
-            if (Find(eventData.PointerId) != null)
-                worldController1!.DragCamera(eventData.Delta);
-            return;
-        }
-        UpdateSlot(eventData, true);
-    }
+    public void OnDrag(PointerEventData eventData) => UpdateSlot(eventData, true);
 
-    public void OnEndDrag(PointerEventData eventData)
-    {
-        if (!Ready)
-            return;
-        if (!HogRules.UseZoom && HogRules.CanDragCamera)
-        {
-            var slot = Find(eventData.PointerId);
-            if (slot == null)
-                return;
-            slot.Drag = false;
-            worldController1!.DragCamera(eventData.Delta);
-            slot.Clear();
-            return;
-        }
-        UpdateSlot(eventData, false);
-    }
+    public void OnEndDrag(PointerEventData eventData) => UpdateSlot(eventData, false);
 
     protected override void Update()
     {
@@ -153,8 +113,14 @@ public class TapZoomController : Component, IPointerDownHandler, IPointerUpHandl
             worldController2!.ZoomFromWheel(threshold);
     }
 
+    /// <summary>
+    /// Moves a dragging finger's slot. With two fingers down the first view zooms by the change in
+    /// their distance around their midpoint; with one, it pans. A finger that lets go frees its slot.
+    /// </summary>
     private void UpdateSlot(PointerEventData data, bool drag)
     {
+        if (!Ready)
+            return;
         var slot = Find(data.PointerId);
         if (slot == null)
             return;

@@ -47,21 +47,11 @@ public static partial class GameContent
     [JsonSerializable(typeof(MetagameConfig))]
     private sealed partial class ConfigJsonContext : JsonSerializerContext;
 
-    public static MetagameConfig LoadConfig(AssetStore assets) => ParseConfig(ReadShipped(assets, ConfigFile), ConfigFile);
+    public static MetagameConfig LoadConfig(AssetStore assets) => ParseConfig(ContentFile.ReadText(assets, ConfigFile), ConfigFile);
 
     public static MetagameConfig ParseConfig(string json, string fileName)
     {
-        MetagameConfig? config;
-        try
-        {
-            config = JsonSerializer.Deserialize(json, ConfigJson.MetagameConfig);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(fileName, e.Message);
-        }
-        if (config == null)
-            throw new ContentException(fileName, "the file holds no configuration");
+        var config = ContentFile.ParseJson(json, ConfigJson.MetagameConfig, fileName, "the file holds no configuration");
         if (config.Levels.Count == 0)
             throw new ContentException(fileName, "no levels are configured");
         if (config.RateEachLevel < 1)
@@ -81,7 +71,7 @@ public static partial class GameContent
 
     public static List<LocalizedString> LoadStrings(AssetStore assets)
     {
-        var text = ReadShipped(assets, StringsFile);
+        var text = ContentFile.ReadText(assets, StringsFile);
         try
         {
             var table = Loc.ParseTable(text, StringsFile);
@@ -96,18 +86,6 @@ public static partial class GameContent
         catch (InvalidDataException e)
         {
             throw new ContentException(StringsFile, e.Message);
-        }
-    }
-
-    private static string ReadShipped(AssetStore assets, string path)
-    {
-        try
-        {
-            return assets.ReadText(path);
-        }
-        catch (AssetException e)
-        {
-            throw new ContentException(path, e.Message);
         }
     }
 }

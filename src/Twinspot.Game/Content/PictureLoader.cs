@@ -32,16 +32,7 @@ public static partial class PictureLoader
     public static PhotoshopHog LoadDescription(AssetStore assets, string locationId)
     {
         var path = PathOf(locationId, DescriptionFile);
-        string text;
-        try
-        {
-            text = assets.ReadText(path);
-        }
-        catch (AssetException e)
-        {
-            throw new ContentException(path, e.Message);
-        }
-        var picture = ParseDescription(text, path);
+        var picture = ParseDescription(ContentFile.ReadText(assets, path), path);
         var faults = PictureDescriptionRules.Check(picture);
         if (faults.Count > 0)
             throw new ContentException(path, faults[0]);
@@ -49,19 +40,8 @@ public static partial class PictureLoader
     }
 
     /// <summary>The description in <paramref name="text"/>, read from <paramref name="path"/>, before any rule is checked.</summary>
-    public static PhotoshopHog ParseDescription(string text, string path)
-    {
-        PhotoshopHog? picture;
-        try
-        {
-            picture = JsonSerializer.Deserialize(text, Json.PhotoshopHog);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(path, e.Message);
-        }
-        return picture ?? throw new ContentException(path, "the file holds no picture");
-    }
+    public static PhotoshopHog ParseDescription(string text, string path) =>
+        ContentFile.ParseJson(text, Json.PhotoshopHog, path, "the file holds no picture");
 
     /// <summary>The picture with every layer's texture, checked against the recorded sizes.</summary>
     public static LoadedPicture Load(AssetStore assets, string locationId)

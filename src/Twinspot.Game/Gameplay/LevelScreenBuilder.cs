@@ -246,27 +246,7 @@ public static class LevelScreenBuilder
     private static RemainingStars Stars(UIBuilder ui, SceneObject parent, string name, int count)
     {
         var row = ui.Rect(name, parent, new Vector2(0.64f, 0.08f), new Vector2(0.97f, 0.4f));
-        var stars = new List<SceneObject>();
-        for (var i = 0; i < count; i++)
-        {
-            var slot = ui.Rect("Slot" + i, row.SceneObject, new Vector2(i / (float)count, 0f), new Vector2((i + 1) / (float)count, 1f));
-            slot.SceneObject.AddComponent<Image>(img =>
-            {
-                img.Texture = EffectArt.Star.Texture;
-                img.PreserveAspect = true;
-                img.Color = new Color(1f, 1f, 1f, 0.18f);
-                img.RaycastTarget = false;
-            });
-            var lit = ui.Rect("Star", slot.SceneObject, Vector2.Zero, Vector2.One);
-            lit.SceneObject.AddComponent<Image>(img =>
-            {
-                img.Texture = EffectArt.Star.Texture;
-                img.PreserveAspect = true;
-                img.Color = UITheme.Accent;
-                img.RaycastTarget = false;
-            });
-            stars.Add(lit.SceneObject);
-        }
+        var stars = StarRow.Fill(ui, row, count, new Color(1f, 1f, 1f, 0.18f));
         return row.SceneObject.AddComponent<RemainingStars>(r => r.stars = stars);
     }
 }

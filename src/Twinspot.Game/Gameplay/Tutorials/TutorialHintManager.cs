@@ -1,7 +1,3 @@
-using System.Collections;
-using Twinspot.Engine.Animation.Tracks;
-using Twinspot.Engine.Core;
-
 namespace Twinspot.Game.Gameplay.Tutorials;
 
 /// <summary>
@@ -9,7 +5,7 @@ namespace Twinspot.Game.Gameplay.Tutorials;
 /// first level's marker appears, taps in a loop and disappears; the second level's marker
 /// (<see cref="IsSecondHint"/>) taps from the start and vanishes at once.
 /// </summary>
-public class TutorialHintManager : Component
+public class TutorialHintManager : TutorialMarker
 {
     public const string AppearAnimationName = "tap_appear";
     public const string IdleAnimationName = "tap_idle";
@@ -18,65 +14,28 @@ public class TutorialHintManager : Component
 
     public bool IsSecondHint;
 
-    private TrackAnimationPlayer? spineAnimation;
+    protected override string AppearAnimation => AppearAnimationName;
+    protected override string IdleAnimation => IdleAnimationName;
+    protected override string DisappearAnimation => DissapearAnimationName;
 
-    protected override void OnStarted()
+    protected override bool Needed => GameDifferencesDialog.Instance is { } screen && (screen.NeedTutorialTap || screen.NeedTutorialTap2);
+
+    protected override void Appear()
     {
-        spineAnimation = GetComponent<TrackAnimationPlayer>();
+        if (!IsSecondHint)
+        {
+            base.Appear();
+            return;
+        }
+        Player?.SetAnimation(0, HintAnimationName, true);
+        StartWatching();
+    }
+
+    protected override void Disappear()
+    {
         if (IsSecondHint)
-        {
-            spineAnimation?.SetAnimation(0, HintAnimationName, true);
-            StartRoutine(Watch());
-            return;
-        }
-        if (spineAnimation == null)
-        {
-            StartRoutine(Watch());
-            return;
-        }
-        if (spineAnimation.SetAnimation(0, AppearAnimationName, false) == null)
-        {
-            // Nothing to wait for: go straight to watching.
-            StartRoutine(Watch());
-            return;
-        }
-        spineAnimation.Complete += AppearHandler;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (spineAnimation != null)
-            spineAnimation.Complete -= AppearHandler;
-    }
-
-    /// <summary>Removes the marker at once.</summary>
-    public void DestroyHint() => Engine.Destroy(SceneObject);
-
-    private void AppearHandler(TrackEntry entry)
-    {
-        spineAnimation!.SetAnimation(0, IdleAnimationName, true);
-        spineAnimation.Complete -= AppearHandler;
-        StartRoutine(Watch());
-    }
-
-    private static bool Needed => GameDifferencesDialog.Instance is { } screen && (screen.NeedTutorialTap || screen.NeedTutorialTap2);
-
-    private IEnumerator Watch()
-    {
-        yield return null;
-        while (Needed)
-            yield return null;
-        if (IsSecondHint || spineAnimation == null)
-        {
             DestroyHint();
-            yield break;
-        }
-        var entry = spineAnimation.SetAnimation(0, DissapearAnimationName, false);
-        if (entry == null)
-        {
-            DestroyHint();
-            yield break;
-        }
-        entry.Complete += _ => DestroyHint();
+        else
+            base.Disappear();
     }
 }

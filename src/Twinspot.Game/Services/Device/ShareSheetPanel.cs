@@ -285,15 +285,10 @@ public sealed class ShareSheetPanel : IShareSheet
     private void Build()
     {
         var ui = new UIBuilder(_engine);
-        _canvas = ui.Canvas(CanvasName, SortOrder);
-        _engine.DontDestroyOnLoad(_canvas.SceneObject);
-        var root = _canvas.SceneObject;
-        root.AddComponent<ShareSheetKeys>(k => k.Back = Close);
-        ui.Dim(root);
-        var holderRect = ui.Rect("Sheet Group", root, Vector2.Zero, Vector2.One);
-        holderRect.Pivot = new Vector2(0.5f, 0f);
-        var holder = holderRect.SceneObject;
-        _group = holder.AddComponent<CanvasGroup>();
+        _canvas = ui.Overlay(CanvasName, SortOrder, out _group);
+        _canvas.SceneObject.AddComponent<ShareSheetKeys>(k => k.Back = Close);
+        var holder = _group.SceneObject;
+        holder.GetComponent<RectTransform>()!.Pivot = new Vector2(0.5f, 0f);
 
         var sheet = _engine.UI.CreateRect("Sheet", holder);
         sheet.AnchorMin = new Vector2(0.5f, 0f);

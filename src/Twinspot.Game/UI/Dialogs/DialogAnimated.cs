@@ -10,17 +10,13 @@ public class DialogAnimated : Dialog
 {
     public SimpleAnimationComponent? Anim;
 
-    private bool _opening;
+    private readonly OpeningBlock _opening = new();
     private bool _closing;
 
     /// <summary>Switched off while opening or closing, the clip will not end: its block is let go here.</summary>
     protected override void OnDisabled()
     {
-        if (_opening)
-        {
-            _opening = false;
-            InputBlock.Unblock();
-        }
+        _opening.Release();
         if (_closing)
         {
             _closing = false;
@@ -31,11 +27,7 @@ public class DialogAnimated : Dialog
     public override void Show()
     {
         DialogShow();
-        if (!_opening)
-        {
-            _opening = true; // shown again while opening: the one opening block stays
-            InputBlock.Block();
-        }
+        _opening.Hold();
         if (Anim == null)
         {
             ForwardEndedHandler();
@@ -49,10 +41,7 @@ public class DialogAnimated : Dialog
     {
         if (Anim != null)
             Anim.ForwardEndedEvent = null;
-        if (!_opening)
-            return;
-        _opening = false;
-        InputBlock.Unblock();
+        _opening.Release();
     }
 
     /// <summary>Plays the closing animation; the dialog is deactivated when it ends.</summary>

@@ -33,7 +33,7 @@ public class MessageBoxDialog : Dialog
     private string _Url = "";
     private Action<bool>? _Callback;
     private bool _Cancel;
-    private bool _opening;
+    private readonly OpeningBlock _opening = new();
 
     private static readonly InstanceSlot<MessageBoxDialog> _instance = new();
     public static MessageBoxDialog? Instance => _instance.Current;
@@ -60,13 +60,7 @@ public class MessageBoxDialog : Dialog
     }
 
     /// <summary>Switched off while opening, the clip will not end: the opening block is let go here.</summary>
-    protected override void OnDisabled()
-    {
-        if (!_opening)
-            return;
-        _opening = false;
-        InputBlock.Unblock();
-    }
+    protected override void OnDisabled() => _opening.Release();
 
     protected override void OnDestroyed() => _instance.Unregister(this);
 
@@ -100,11 +94,7 @@ public class MessageBoxDialog : Dialog
             if (!IsVisible)
                 DialogShow();
         }
-        if (!_opening)
-        {
-            _opening = true; // shown again while opening: the one opening block stays
-            InputBlock.Block();
-        }
+        _opening.Hold();
         if (Anim == null)
             ForwardEndedHandler();
     }
@@ -184,10 +174,7 @@ public class MessageBoxDialog : Dialog
     {
         if (Anim != null)
             Anim.ForwardEndedEvent = null;
-        if (!_opening)
-            return;
-        _opening = false;
-        InputBlock.Unblock();
+        _opening.Release();
     }
 
     private void Close(bool result)

@@ -24,6 +24,19 @@ public sealed class UIBuilder
         return canvas;
     }
 
+    /// <summary>
+    /// A canvas over the game that outlives scene loads: the game dimmed behind it, and a group over the
+    /// whole canvas, in <paramref name="group"/>, that fades as one.
+    /// </summary>
+    public Canvas Overlay(string name, int sortOrder, out CanvasGroup group)
+    {
+        var canvas = Canvas(name, sortOrder);
+        _engine.DontDestroyOnLoad(canvas.SceneObject);
+        Dim(canvas.SceneObject);
+        group = Rect("Sheet Group", canvas.SceneObject, Vector2.Zero, Vector2.One).SceneObject.AddComponent<CanvasGroup>();
+        return canvas;
+    }
+
     /// <summary>A rectangle between two anchors with a margin of <paramref name="inset"/> on every side.</summary>
     public RectTransform Rect(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, float inset = 0f)
     {
@@ -97,23 +110,9 @@ public sealed class UIBuilder
         var rect = _engine.UI.CreateRect(name, parent);
         rect.SizeDelta = new Vector2(480f, UITheme.ButtonHeight);
         var (fill, textColor) = UITheme.Colors(style);
-        var image = rect.SceneObject.AddComponent<Image>(i =>
-        {
-            i.Type = ImageType.RoundedRect;
-            i.CornerRadius = UITheme.ButtonRadius;
-            i.Color = fill;
-        });
+        var image = Fill(rect, fill, UITheme.ButtonRadius);
         Inset(Label(rect.SceneObject, "Caption", caption, UITheme.ButtonSize, textColor, bold: true));
-        var button = rect.SceneObject.AddComponent<Button>(b =>
-        {
-            b.TargetGraphic = image;
-            b.Colors = UITheme.ButtonTints;
-        });
-        if (style == ButtonStyle.Primary)
-            rect.SceneObject.AddComponent<Twinspot.Game.Input.PrimaryAction>();
-        if (onClick != null)
-            button.OnClick.AddListener(onClick);
-        return button;
+        return Clickable(rect, image, style, onClick);
     }
 
     /// <summary>
@@ -127,19 +126,9 @@ public sealed class UIBuilder
         var (fill, textColor) = UITheme.Colors(style);
         var lip = Rect("Lip", rect.SceneObject, Vector2.Zero, Vector2.One);
         lip.AnchoredPosition = new Vector2(0f, -UITheme.ButtonLip);
-        lip.SceneObject.AddComponent<Image>(i =>
-        {
-            i.Type = ImageType.RoundedRect;
-            i.CornerRadius = UITheme.ButtonRadius;
-            i.Color = UITheme.Darker(fill, 0.72f);
-        });
+        Fill(lip, UITheme.Darker(fill, 0.72f), UITheme.ButtonRadius);
         var faceRect = Rect("Face", rect.SceneObject, Vector2.Zero, Vector2.One);
-        var face = faceRect.SceneObject.AddComponent<Image>(i =>
-        {
-            i.Type = ImageType.RoundedRect;
-            i.CornerRadius = UITheme.ButtonRadius;
-            i.Color = fill;
-        });
+        var face = Fill(faceRect, fill, UITheme.ButtonRadius);
         var shine = Rect("Shine", faceRect.SceneObject, new Vector2(0f, 1f), Vector2.One);
         shine.Pivot = new Vector2(0.5f, 1f);
         shine.SizeDelta = new Vector2(-2f * UITheme.ButtonRadius, UITheme.ButtonHeight * 0.2f);
@@ -152,13 +141,20 @@ public sealed class UIBuilder
             i.RaycastTarget = false;
         });
         Inset(Label(faceRect.SceneObject, "Caption", caption, UITheme.ButtonSize, textColor, bold: true));
-        var button = rect.SceneObject.AddComponent<Button>(b =>
-        {
-            b.TargetGraphic = face;
-            b.Colors = UITheme.ButtonTints;
-        });
+        var button = Clickable(rect, face, style, onClick);
         button.StateChanged += state =>
             faceRect.AnchoredPosition = new Vector2(0f, state == ButtonState.Pressed ? -UITheme.ButtonLip * 0.7f : 0f);
+        return button;
+    }
+
+    /// <summary>Makes <paramref name="rect"/> a themed button tinting <paramref name="target"/>; a primary one answers the Enter key.</summary>
+    private static Button Clickable(RectTransform rect, Image target, ButtonStyle style, Action? onClick)
+    {
+        var button = rect.SceneObject.AddComponent<Button>(b =>
+        {
+            b.TargetGraphic = target;
+            b.Colors = UITheme.ButtonTints;
+        });
         if (style == ButtonStyle.Primary)
             rect.SceneObject.AddComponent<Twinspot.Game.Input.PrimaryAction>();
         if (onClick != null)

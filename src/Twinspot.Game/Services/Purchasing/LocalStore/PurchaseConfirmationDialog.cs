@@ -136,16 +136,11 @@ public sealed class PurchaseConfirmationDialog
     private void Build()
     {
         var ui = new UIBuilder(_engine);
-        _canvas = ui.Canvas(CanvasName, SortOrder);
-        _engine.DontDestroyOnLoad(_canvas.SceneObject);
-        var root = _canvas.SceneObject;
+        _canvas = ui.Overlay(CanvasName, SortOrder, out _group);
         // Enter buys, Tab and the arrows move between Cancel and Buy, Escape cancels.
-        root.AddComponent<Twinspot.Game.Input.KeySurface>(k => k.Back = () => Answer(false));
-        ui.Dim(root);
+        _canvas.SceneObject.AddComponent<Twinspot.Game.Input.KeySurface>(k => k.Back = () => Answer(false));
 
-        var holder = ui.Rect("Sheet Group", root, Vector2.Zero, Vector2.One).SceneObject;
-        _group = holder.AddComponent<CanvasGroup>();
-        var fill = ui.Panel("Sheet", holder, SheetSize);
+        var fill = ui.Panel("Sheet", _group.SceneObject, SheetSize);
         _sheet = fill.SceneObject.Parent!;
         var body = fill.SceneObject;
 

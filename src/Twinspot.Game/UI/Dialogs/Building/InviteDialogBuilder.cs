@@ -2,7 +2,6 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Data;
-using Twinspot.Game.Gameplay.Effects;
 using Twinspot.Game.Localization;
 using Twinspot.Game.UI.Theme;
 using Twinspot.Game.UI.Widgets.Art;
@@ -58,28 +57,9 @@ public static class InviteDialogBuilder
         row.AnchorMax = new Vector2(0.5f, 0f);
         row.SizeDelta = new Vector2(width, 150f);
         row.AnchoredPosition = new Vector2(0f, 30f);
-        var stars = new List<SceneObject>();
-        for (var i = 0; i < count; i++)
-        {
-            var slot = ui.Rect("Slot" + i, row.SceneObject, new Vector2(i / (float)count, 0f), new Vector2((i + 1) / (float)count, 1f), 6f);
-            slot.SceneObject.AddComponent<Image>(img =>
-            {
-                img.Texture = EffectArt.Star.Texture;
-                img.PreserveAspect = true;
-                img.Color = UITheme.PanelEdge;
-                img.RaycastTarget = false;
-            });
-            var lit = ui.Rect("Star", slot.SceneObject, Vector2.Zero, Vector2.One);
-            lit.SceneObject.AddComponent<Image>(img =>
-            {
-                img.Texture = EffectArt.Star.Texture;
-                img.PreserveAspect = true;
-                img.Color = UITheme.Accent;
-                img.RaycastTarget = false;
-            });
-            lit.SceneObject.SetActive(false);
-            stars.Add(lit.SceneObject);
-        }
+        var stars = StarRow.Fill(ui, row, count, UITheme.PanelEdge, 6f);
+        foreach (var star in stars)
+            star.SetActive(false);
         return row.SceneObject.AddComponent<InviteStars>(r => r.stars = stars);
     }
 }
