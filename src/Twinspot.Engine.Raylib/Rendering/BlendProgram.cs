@@ -12,8 +12,9 @@ namespace Twinspot.Engine.Raylib.Rendering;
 /// One program for sprites in all three blend modes and from up to <see cref="Units"/> textures at
 /// once, so that a picture's layers (images over multiplied shadows) go to the driver in one draw.
 /// The blender adds the program's first output to the destination times its second (dual-source
-/// blending); the program computes both from 8-bit values as the fixed blend modes do, so the pixels
-/// come out the same. A vertex carries its texture unit and blend mode in its z coordinate.
+/// blending); the program turns colours into 8 bits and multiplies them as the software driver's
+/// fixed blend modes do, so the pixels come out the same there (a GPU may round a few the other way).
+/// A vertex carries its texture unit and blend mode in its z coordinate.
 /// </summary>
 internal sealed class BlendProgram : IDisposable
 {
