@@ -2,6 +2,7 @@ using Twinspot.Engine.Logging;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Services.Ads;
+using Twinspot.Game.Services.Purchasing;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Dialogs.Building;
 using static Twinspot.Integration.Tests.AroundTheLevel;
@@ -190,5 +191,45 @@ public class AroundTheLevelShopTests : IDisposable
         run.Host.StepSeconds(2f);
         Assert.True(Screen.IsPaused);
         Assert.Equal(clock, Screen.Timer);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_store_sheet_stops_the_clock_under_it_and_the_level_goes_on_as_it_was(bool fromShop)
+    {
+        using var run = Start(_data.FullName, new StoredPlayer(Hints: 2));
+        var store = Store(run);
+        if (fromShop)
+        {
+            OpenShop(run);
+            Tap(run, "hint_pack_1", Shop);
+        }
+        else
+        {
+            Assert.True(run.Host.StepUntil(() => PurshaseManager.IsInitialized, 600), "the store did not start");
+            PurshaseManager.Instance!.BuyNonConsumable();
+            run.Host.Step();
+        }
+        Assert.True(store.Dialog.IsOpen, "the store's sheet did not open");
+
+        var clock = Screen.Timer;
+        run.Host.StepSeconds(3f);
+        Assert.Equal(clock, Screen.Timer);
+        Assert.True(Screen.IsPaused);
+
+        Tap(run, store.Dialog.CancelButton!);
+        run.Host.Step(3);
+        Assert.False(store.Dialog.IsOpen);
+        Assert.Equal(fromShop, Screen.IsPaused);
+        Assert.Equal(fromShop, Shop.IsVisible);
+        if (fromShop)
+        {
+            Tap(run, "Close", Shop);
+            WaitHidden(run, ShopDialog.Instance, "the shop");
+        }
+        clock = Screen.Timer;
+        run.Host.StepSeconds(2f);
+        Assert.True(Screen.Timer < clock - 1.5f, "the clock does not run after the sheet closed");
     }
 }

@@ -26,16 +26,13 @@ public class ScreenCatalogueLayoutTests
 
     private static IEnumerable<CatalogueScreen> GameScreens => ScreenCatalogue.Screens.Where(s => s.Stage != ScreenStage.Own);
 
-    /// <summary>Screens not yet laid out for the largest interface size: the advertisements keep a fixed width, the result screens' captions do not grow with it.</summary>
-    private static readonly HashSet<string> NotYetAtLargestSize = ["interstitial", "rewarded", "result", "lose"];
-
     /// <summary>Every screen in every shape at the normal interface size, and at the largest one.</summary>
     public static TheoryData<string, int, int, int> ScreensAndShapes()
     {
         var data = new TheoryData<string, int, int, int>();
         foreach (var screen in GameScreens)
             foreach (var (w, h) in Shapes)
-                foreach (var percent in NotYetAtLargestSize.Contains(screen.Name) ? [100] : new[] { 100, 150 })
+                foreach (var percent in new[] { 100, 150 })
                     data.Add(screen.Name, w, h, percent);
         return data;
     }
@@ -160,6 +157,9 @@ public class ScreenCatalogueLayoutTests
         if (screen.Name is "pause" or "shop" && language == "en-US" && width > height)
             faults.AddRange(CaptionSizeFaults(root!, "Caption", "Title"));
         faults.AddRange(AdTagFaults(engine));
+        faults.AddRange(BannerTextFaults(run));
+        if (screen.Name is "interstitial" or "rewarded")
+            faults.AddRange(AdPageFaults(root!, width, height));
         return faults;
     }
 
@@ -343,6 +343,40 @@ public class ScreenCatalogueLayoutTests
     }
 
     private static bool Below(RectTransform rect, int sortOrder) => (rect.Canvas?.RootCanvas.SortOrder ?? 0) < sortOrder;
+
+    /// <summary>The banner's name and line end before its play button.</summary>
+    private static IEnumerable<string> BannerTextFaults(GameRun run)
+    {
+        var strip = run.Ads.Banner.Strip(AdsConfig.bannerAdUnitId);
+        if (strip is not { IsDestroyed: false } || !strip.SceneObject.ActiveInHierarchy)
+            yield break;
+        var play = strip.PlayButton.GetComponent<RectTransform>()!.GetScreenRect();
+        foreach (var area in new[] { "Name", "Tagline" })
+        {
+            var label = strip.Transform.FindDeep(area)!.SceneObject.GetComponentInChildren<Label>()!;
+            var box = label.RectTransform.GetScreenRect();
+            var end = box.XMin + label.Layout.ContentSize.X * box.Width / label.RectTransform.Rect.Width;
+            if (end > play.XMin + 0.5f)
+                yield return $"the banner's {area} '{label.Text}' runs to {end:0} px, into its play button at {play.XMin:0} px";
+        }
+    }
+
+    /// <summary>The advertisement's card, its tag, its close button and its reward bar lie inside the window and apart.</summary>
+    private static IEnumerable<string> AdPageFaults(SceneObject root, int width, int height)
+    {
+        var parts = new[] { "Ad Tag", "Close", "Reward", "Card" }
+            .Select(n => root.Transform.FindDeep(n)?.SceneObject.GetComponent<RectTransform>())
+            .Where(r => r is { SceneObject.ActiveInHierarchy: true })
+            .Select(r => (r!.SceneObject.Name, Box: r.GetScreenRect()))
+            .ToList();
+        foreach (var (name, box) in parts)
+            if (box.XMin < -1f || box.YMin < -1f || box.XMax > width + 1f || box.YMax > height + 1f)
+                yield return $"the ad's {name} {box} leaves the window";
+        for (var i = 0; i < parts.Count; i++)
+            for (var j = i + 1; j < parts.Count; j++)
+                if (Overlap(parts[i].Box, parts[j].Box) > 1f)
+                    yield return $"the ad's {parts[i].Name} {parts[i].Box} overlaps its {parts[j].Name} {parts[j].Box}";
+    }
 
     private static float Overlap(Rect a, Rect b) =>
         Math.Max(0f, Math.Min(a.XMax, b.XMax) - Math.Max(a.XMin, b.XMin)) * Math.Max(0f, Math.Min(a.YMax, b.YMax) - Math.Max(a.YMin, b.YMin));

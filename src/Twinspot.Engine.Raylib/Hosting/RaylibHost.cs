@@ -31,12 +31,14 @@ public sealed class RaylibHost : IDisposable
         Options = options ?? new RaylibHostOptions();
         Display = new DesktopDisplay(this, engine.Log);
         Background = new DesktopBackground(this);
+        Quitter = new DesktopQuitter(this);
     }
 
     public GameEngine Engine { get; }
     public RaylibHostOptions Options { get; }
     public DesktopDisplay Display { get; }
     public DesktopBackground Background { get; }
+    public DesktopQuitter Quitter { get; }
 
     /// <summary>Set once the window is open.</summary>
     public RaylibRenderer? Renderer { get; private set; }
@@ -88,6 +90,7 @@ public sealed class RaylibHost : IDisposable
         Engine.Audio.Device = AudioDevice;
         Engine.Services.Register<IDisplay>(Display);
         Engine.Services.Register<IBackgroundSender>(Background);
+        Engine.Services.Register<IApplicationQuitter>(Quitter);
         return true;
     }
 

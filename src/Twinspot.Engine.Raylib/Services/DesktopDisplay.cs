@@ -66,3 +66,13 @@ public sealed class DesktopBackground : IBackgroundSender
 
     public void SendToBackground() => _host.Minimize();
 }
+
+/// <summary>Quits the way the window's close button does: after the frame, through the host's orderly shutdown.</summary>
+public sealed class DesktopQuitter : IApplicationQuitter
+{
+    private readonly RaylibHost _host;
+
+    internal DesktopQuitter(RaylibHost host) => _host = host;
+
+    public void Quit() => _host.RequestClose();
+}

@@ -20,6 +20,7 @@ public class DataBase : Component
     {
         if (!_instance.TryRegister(this, "DataBase::Instance is not null"))
             return;
+        MetagameConfig_.KeepWithinLimits();
         _remote = Engine.Services.TryGet<IRemoteSettings>();
         if (_remote != null)
             _remote.Updated += RemoteSettingsUpdated;

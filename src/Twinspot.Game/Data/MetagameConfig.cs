@@ -42,27 +42,75 @@ public class MetagameConfig : HogConfig
     public string StableVersion => _StableVersionGooglePlay;
     public string LastContentVersion => _LastContentVersionGooglePlay;
 
-    /// <summary>Replaces the tunable numbers and version texts that the remote settings carry.</summary>
+    /// <summary>Replaces the tunable numbers and version texts that the remote settings carry; a number out of its range is refused.</summary>
     public void RemoteSettings_Updated(IRemoteSettings remote)
     {
         GameLog.Info("Received remote settings");
-        RateFirstLevel = remote.GetInt("RateFirstLevel", RateFirstLevel);
-        RateEachLevel = remote.GetInt("RateEachLevel", RateEachLevel);
-        AddExtraTime = remote.GetFloat("AddExtraTime", AddExtraTime);
-        MissclickCount = remote.GetInt("MissclickCount", MissclickCount);
-        SubMissclickTime = remote.GetFloat("SubMissclickTime", SubMissclickTime);
-        MinBannerLevel = remote.GetInt("MinBannerLevel", MinBannerLevel);
-        LevelTime = remote.GetFloat("LevelTime", LevelTime);
-        LosesForAds = remote.GetInt("LosesForAds", LosesForAds);
-        FreeHint = remote.GetInt("FreeHint", FreeHint);
-        TutorialLevels = remote.GetInt("TutorialLevels", TutorialLevels);
-        TutorialLevelTime = remote.GetFloat("TutorialLevelTimee", TutorialLevelTime);
-        InterstitialConfig.MinPlayerLevel = remote.GetInt("MinPlayerLevel", InterstitialConfig.MinPlayerLevel);
-        DurationBetweenAds = remote.GetFloat("DurationBetweenAds", DurationBetweenAds);
+        RateFirstLevel = RemoteInt(remote, "RateFirstLevel", RateFirstLevel);
+        RateEachLevel = RemoteInt(remote, "RateEachLevel", RateEachLevel);
+        AddExtraTime = RemoteFloat(remote, "AddExtraTime", AddExtraTime);
+        MissclickCount = RemoteInt(remote, "MissclickCount", MissclickCount);
+        SubMissclickTime = RemoteFloat(remote, "SubMissclickTime", SubMissclickTime);
+        MinBannerLevel = RemoteInt(remote, "MinBannerLevel", MinBannerLevel);
+        LevelTime = RemoteFloat(remote, "LevelTime", LevelTime);
+        LosesForAds = RemoteInt(remote, "LosesForAds", LosesForAds);
+        FreeHint = RemoteInt(remote, "FreeHint", FreeHint);
+        TutorialLevels = RemoteInt(remote, "TutorialLevels", TutorialLevels);
+        TutorialLevelTime = RemoteFloat(remote, "TutorialLevelTimee", TutorialLevelTime);
+        InterstitialConfig.MinPlayerLevel = RemoteInt(remote, "MinPlayerLevel", InterstitialConfig.MinPlayerLevel);
+        DurationBetweenAds = RemoteFloat(remote, "DurationBetweenAds", DurationBetweenAds);
         _StableVersionAppStore = remote.GetString("StableVersionAppStore", _StableVersionAppStore);
         _StableVersionGooglePlay = remote.GetString("StableVersionGooglePlay", _StableVersionGooglePlay);
         _LastContentVersionAppStore = remote.GetString("LastContentVersionAppStore", _LastContentVersionAppStore);
         _LastContentVersionGooglePlay = remote.GetString("LastContentVersionGooglePlay", _LastContentVersionGooglePlay);
+    }
+
+    private const string RemoteOrigin = "the remote settings";
+    private const string FileOrigin = "the configuration";
+
+    private static float RemoteFloat(IRemoteSettings remote, string key, float current)
+    {
+        var value = remote.GetFloat(key, current);
+        return value.Equals(current) ? current : SettingLimits.Keep(key, value, current, RemoteOrigin);
+    }
+
+    private static int RemoteInt(IRemoteSettings remote, string key, int current)
+    {
+        var value = remote.GetInt(key, current);
+        return value == current ? current : SettingLimits.Keep(key, value, current, RemoteOrigin);
+    }
+
+    /// <summary>Puts every number of the configuration that lies out of its range back to the game's default, one warning each.</summary>
+    public void KeepWithinLimits()
+    {
+        var d = new MetagameConfig();
+        LevelTime = SettingLimits.Keep("LevelTime", LevelTime, d.LevelTime, FileOrigin);
+        LevelTime10 = SettingLimits.Keep("LevelTime10", LevelTime10, d.LevelTime10, FileOrigin);
+        TutorialLevelTime = SettingLimits.Keep("TutorialLevelTimee", TutorialLevelTime, d.TutorialLevelTime, FileOrigin);
+        AddExtraTime = SettingLimits.Keep("AddExtraTime", AddExtraTime, d.AddExtraTime, FileOrigin);
+        SubMissclickTime = SettingLimits.Keep("SubMissclickTime", SubMissclickTime, d.SubMissclickTime, FileOrigin);
+        MissclickCount = SettingLimits.Keep("MissclickCount", MissclickCount, d.MissclickCount, FileOrigin);
+        MinBannerLevel = SettingLimits.Keep("MinBannerLevel", MinBannerLevel, d.MinBannerLevel, FileOrigin);
+        LosesForAds = SettingLimits.Keep("LosesForAds", LosesForAds, d.LosesForAds, FileOrigin);
+        FreeHint = SettingLimits.Keep("FreeHint", FreeHint, d.FreeHint, FileOrigin);
+        TutorialLevels = SettingLimits.Keep("TutorialLevels", TutorialLevels, d.TutorialLevels, FileOrigin);
+        MaxInvite = SettingLimits.Keep("MaxInvite", MaxInvite, d.MaxInvite, FileOrigin);
+        HintForInvite = SettingLimits.Keep("HintForInvite", HintForInvite, d.HintForInvite, FileOrigin);
+        DurationBetweenAds = SettingLimits.Keep("DurationBetweenAds", DurationBetweenAds, d.DurationBetweenAds, FileOrigin);
+        RateFirstLevel = SettingLimits.Keep("RateFirstLevel", RateFirstLevel, d.RateFirstLevel, FileOrigin);
+        RateEachLevel = SettingLimits.Keep("RateEachLevel", RateEachLevel, d.RateEachLevel, FileOrigin);
+        InterstitialConfig.MinPlayerLevel = SettingLimits.Keep("MinPlayerLevel", InterstitialConfig.MinPlayerLevel, d.InterstitialConfig.MinPlayerLevel, FileOrigin);
+        foreach (var product in Products)
+        {
+            var origin = "product <" + product.ID + "> of " + FileOrigin;
+            product.Price = SettingLimits.Keep("Price", product.Price, 0f, origin);
+            product.Sale = SettingLimits.Keep("Sale", product.Sale, 0, origin);
+            foreach (var resource in product.Resources)
+                resource.Count = SettingLimits.Keep("Count", resource.Count, 0, origin);
+        }
+        foreach (var level in Levels)
+            level.Config.RequiredPairsItems = SettingLimits.Keep("RequiredPairsItems", level.Config.RequiredPairsItems, 0,
+                "level <" + level.LocationID + "> of " + FileOrigin);
     }
 
     /// <summary>The product whose short id, or store identifier, is <paramref name="id"/>.</summary>

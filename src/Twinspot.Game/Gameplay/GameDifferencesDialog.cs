@@ -14,6 +14,7 @@ using Twinspot.Game.Hog;
 using Twinspot.Game.Localization;
 using Twinspot.Game.Services.Ads;
 using Twinspot.Game.Services.Device;
+using Twinspot.Game.Services.Purchasing.LocalStore;
 using Twinspot.Game.UI.Dialogs;
 using Loc = Twinspot.Game.Localization.Localization;
 
@@ -86,7 +87,8 @@ public class GameDifferencesDialog : GameDialog
             ads.OnStartShowRewardedEvent += OnAdsShowHandler;
             ads.OnEndShowRewardedEvent += OnAdsEndShowHandler;
         }
-        NativeShareManager.SheetShown += ShareSheetHandler;
+        NativeShareManager.SheetShown += SheetShownHandler;
+        PurchaseConfirmationDialog.SheetShown += SheetShownHandler;
         backGround?.SetActive(true);
     }
 
@@ -99,7 +101,8 @@ public class GameDifferencesDialog : GameDialog
             ads.OnStartShowRewardedEvent -= OnAdsShowHandler;
             ads.OnEndShowRewardedEvent -= OnAdsEndShowHandler;
         }
-        NativeShareManager.SheetShown -= ShareSheetHandler;
+        NativeShareManager.SheetShown -= SheetShownHandler;
+        PurchaseConfirmationDialog.SheetShown -= SheetShownHandler;
         Engine.UI.ScreenResized -= ScreenResized;
         _instance.Unregister(this);
     }
@@ -336,10 +339,11 @@ public class GameDifferencesDialog : GameDialog
     }
 
     /// <summary>
-    /// The share sheet stops the level under it as an advertisement does, and the level goes on as it
-    /// was once the sheet closes: playing, or paused behind the dialog it was shared from.
+    /// The share sheet and the store's purchase sheet stop the level under them as an advertisement
+    /// does, and the level goes on as it was once the sheet closes: playing, or paused behind the
+    /// dialog the sheet was opened from.
     /// </summary>
-    private void ShareSheetHandler(bool shown)
+    private void SheetShownHandler(bool shown)
     {
         if (shown)
             OnAdsShowHandler();

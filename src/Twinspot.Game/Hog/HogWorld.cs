@@ -128,7 +128,7 @@ public class HogWorld : Component
             PairPickedEvent?.Invoke(group, canvas);
             return group;
         }
-        SpawnTakeEffect(group.Position, group.WorldRect.Size);
+        SpawnTakeEffect(group);
         group.EnableCollision = false;
         ItemPickedByNameEvent?.Invoke(group.GroupID);
         ItemPickedEvent?.Invoke(group, canvas);
@@ -138,7 +138,7 @@ public class HogWorld : Component
     public void PickItemByID(string itemID)
     {
         var group = GetItem(itemID);
-        SpawnTakeEffect(group.Position, group.WorldRect.Size);
+        SpawnTakeEffect(group);
         group.EnableCollision = false;
         var screen = ToScreen(group.Position);
         ItemPickedByNameEvent?.Invoke(itemID);
@@ -149,21 +149,68 @@ public class HogWorld : Component
     public void PickDoubleItemByIDHandler(string itemID)
     {
         var group = GetItem(itemID);
-        SpawnTakeEffect(group.Position, group.WorldRect.Size);
+        SpawnTakeEffect(group);
         group.EnableCollision = false;
     }
 
     public void MissedTap(Vector2 pos) => MissedEvent?.Invoke(ToCanvas(pos));
 
-    /// <summary>Marks a found item at <paramref name="worldPos"/>, the mark sized to ring an item of <paramref name="itemSize"/> (zero: the smallest mark).</summary>
-    public void SpawnTakeEffect(Vector3 worldPos, Vector2 itemSize = default)
+    /// <summary>Marks a found item with a ring around it that leaves the items beside it uncovered.</summary>
+    public void SpawnTakeEffect(HogGroup group)
+    {
+        var before = indexFound;
+        SpawnTakeEffect(group.Position, group.WorldRect.Size, RoomAround(group));
+        if (indexFound > before && FoundMarks[before]?.GetComponent<FoundManager>() is { } mark && BandCoversDifference(group, mark.BandRadii))
+            mark.RingOpacity = FoundManager.SeeThroughOpacity;
+    }
+
+    /// <summary>Whether the ring band around <paramref name="group"/> lies over another difference still to find here.</summary>
+    private bool BandCoversDifference(HogGroup group, (float Inner, float Outer) band)
+    {
+        var c = new Vector2(group.Position.X, group.Position.Y);
+        foreach (var other in Groups)
+        {
+            if (other == group || other.GroupType != PhotoshopHog.GroupType.Item || !other.EnableCollision || !other.SceneObject.ActiveInHierarchy)
+                continue;
+            var r = other.WorldRect;
+            var near = new Vector2(Math.Clamp(c.X, r.XMin, r.XMax), Math.Clamp(c.Y, r.YMin, r.YMax));
+            var far = new Vector2(MathF.Abs(c.X - r.XMin) > MathF.Abs(c.X - r.XMax) ? r.XMin : r.XMax,
+                MathF.Abs(c.Y - r.YMin) > MathF.Abs(c.Y - r.YMax) ? r.YMin : r.YMax);
+            if (Vector2.Distance(c, near) < band.Outer && Vector2.Distance(c, far) > band.Inner)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The way from the group's centre to the nearest other item shown in this copy.</summary>
+    public float RoomAround(HogGroup group)
+    {
+        var centre = new Vector2(group.Position.X, group.Position.Y);
+        var room = float.PositiveInfinity;
+        foreach (var other in Groups)
+        {
+            if (other == group || other.GroupType != PhotoshopHog.GroupType.Item || !other.SceneObject.ActiveInHierarchy)
+                continue;
+            var r = other.WorldRect;
+            var dx = MathF.Max(0f, MathF.Max(r.XMin - centre.X, centre.X - r.XMax));
+            var dy = MathF.Max(0f, MathF.Max(r.YMin - centre.Y, centre.Y - r.YMax));
+            room = MathF.Min(room, MathF.Sqrt(dx * dx + dy * dy));
+        }
+        return room;
+    }
+
+    /// <summary>
+    /// Marks a found item at <paramref name="worldPos"/>, the mark sized to ring an item of <paramref name="itemSize"/>
+    /// (zero: the smallest mark) and to reach no further than <paramref name="room"/>.
+    /// </summary>
+    public void SpawnTakeEffect(Vector3 worldPos, Vector2 itemSize = default, float room = float.PositiveInfinity)
     {
         if (indexFound > MaxFoundMarks - 1)
             return;
         var marker = Place(LocationAPI.Instance?.FoundPrefab, new Vector2(worldPos.X, worldPos.Y));
         if (marker == null)
             return;
-        marker.GetComponent<FoundManager>()?.FitTo(itemSize);
+        marker.GetComponent<FoundManager>()?.FitTo(itemSize, room);
         marker.GetComponent<FoundManager>()?.OnStart();
         FoundMarks[indexFound] = marker;
         indexFound++;

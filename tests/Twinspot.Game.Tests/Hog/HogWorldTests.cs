@@ -103,6 +103,33 @@ public class HogWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_found_ring_beside_a_close_neighbour_is_drawn_tighter_so_it_covers_less_of_it()
+    {
+        var world = World("w1", 8);
+        world.GetItem("dot6").Hide(); // dot5 keeps one neighbour, 5 units away
+        world.GetItem("dot11").Hide(); // the book is left alone in its corner
+        world.PickItemByID("book");
+        world.PickItemByID("dot5");
+
+        Assert.Equal(1f, world.FoundMarks[0]!.Transform.LocalScale.X, 3);
+        Assert.Equal(FoundManager.NearNeighbourScale, world.FoundMarks[1]!.Transform.LocalScale.X, 3);
+        Assert.Equal(10f, world.RoomAround(world.GetItem("dot5")), 3);
+    }
+
+    [Fact]
+    public void A_found_ring_over_a_difference_still_to_find_lets_it_show_through()
+    {
+        var world = World("w1", 8);
+        world.PickItemByID("lamp"); // its ring lies over the cup, still to find
+        world.PickItemByID("book");
+        _game.Host.StepSeconds(1.5f);
+
+        float Band(int mark) => world.FoundMarks[mark]!.Transform.Find("Yellow")!.SceneObject.GetComponent<SpriteRenderer>()!.Color.A;
+        Assert.Equal(FoundManager.SeeThroughOpacity, Band(0), 3);
+        Assert.Equal(1f, Band(1), 3);
+    }
+
+    [Fact]
     public void At_most_ten_markers_per_copy()
     {
         var world = World("w1", 8);

@@ -55,6 +55,18 @@ public class MarkerTests
     }
 
     [Theory]
+    [InlineData(40f, float.PositiveInfinity, 1f)] // nothing beside it
+    [InlineData(40f, 200f, 1f)] // neighbours far off
+    [InlineData(40f, 45f, 90f / EffectTemplates.RingSize)] // the ring's outer edge stops at the neighbour
+    [InlineData(40f, 5f, FoundManager.NearNeighbourScale)] // touching: as tight as still reads
+    [InlineData(200f, 0f, 200f * FoundManager.ItemShare / EffectTemplates.RingSize)] // a large item keeps its own ring
+    [InlineData(40f, float.NaN, 1f)]
+    public void A_found_ring_reaches_no_further_than_the_nearest_neighbour(float side, float room, float scale)
+    {
+        Assert.Equal(scale, FoundManager.ScaleFor(new Vector2(side, side), room), 3);
+    }
+
+    [Theory]
     [InlineData(0.1f)] // found during the win's own sequence: its yellow burst still plays
     [InlineData(0.5f)] // found a moment before: its yellow rest still plays
     [InlineData(5f)] // found long before
@@ -72,6 +84,23 @@ public class MarkerTests
         var ring = mark.Transform.Find("Yellow")!.SceneObject.GetComponent<SpriteRenderer>()!.Color;
         Assert.Equal((EffectTemplates.Green.R, EffectTemplates.Green.G, EffectTemplates.Green.B), (Round(ring.R), Round(ring.G), Round(ring.B)));
         static float Round(float v) => MathF.Round(v, 3);
+    }
+
+    [Fact]
+    public void A_hint_ring_draws_over_every_part_of_a_found_mark_beside_it()
+    {
+        using var f = new GameFixture();
+        var world = f.Host.Engine.CreateObject("World");
+        static IEnumerable<int> Orders(Twinspot.Engine.Core.SceneObject o)
+        {
+            var renderers = new List<SpriteRenderer>();
+            o.GetComponentsInChildren(renderers);
+            return renderers.Select(r => r.SortingOrder);
+        }
+        var found = Orders(EffectTemplates.Found().Instantiate(f.Host.Engine, world)).Max();
+        var hint = Orders(EffectTemplates.Hint().Instantiate(f.Host.Engine, world)).Min();
+
+        Assert.True(hint > found, $"the hint draws from order {hint}, the found mark's tick at {found}");
     }
 
     [Fact]

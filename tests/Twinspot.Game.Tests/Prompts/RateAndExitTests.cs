@@ -1,4 +1,5 @@
 using Twinspot.Engine.Core;
+using Twinspot.Engine.Testing;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;
@@ -153,6 +154,22 @@ public class ExitDialogTests : IDisposable
         _game.Game.Settle();
         Assert.True(_pause.IsVisible);
         Assert.True(_level.IsPaused);
+        Assert.Equal(0, _game.Game.Blocks);
+    }
+
+    [Fact]
+    public void Yes_quits_where_the_platform_lets_the_game_quit_and_nothing_is_minimised()
+    {
+        var quitter = new FakeApplicationQuitter();
+        _game.Engine.Services.Register<Twinspot.Engine.Platform.IApplicationQuitter>(quitter);
+        _level.CloseDialog();
+        _game.Game.Settle();
+
+        _game.Game.Tap(_exit.Transform.FindDeep("Yes")!.SceneObject);
+
+        Assert.Equal(1, quitter.QuitCount);
+        Assert.Equal(0, _game.Background.SendCount);
+        Assert.False(_exit.IsVisible);
         Assert.Equal(0, _game.Game.Blocks);
     }
 

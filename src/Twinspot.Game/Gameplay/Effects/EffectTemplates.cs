@@ -57,11 +57,14 @@ public static class EffectTemplates
         root.AddComponent<FoundManager>();
     });
 
+    /// <summary>The hint's ring draws over every part of the found marks (up to their tick), so a tick beside it never hides it.</summary>
+    private const int HintOrder = 6;
+
     public static ObjectTemplate Hint() => new("HintEffect", root =>
     {
-        AddSprite(root, "Glow", EffectArt.Glow, RingSize * 2.2f, HintBlue.WithAlpha(0f), 0, Additive);
-        AddSprite(root, "Edge", MarkerArt.RingEdge, RingSize * 1.3f, MarkerArt.Edge.WithAlpha(0f), 1);
-        AddSprite(root, "Ring", MarkerArt.RingBody, RingSize * 1.3f, HintBlue.WithAlpha(0f), 2);
+        AddSprite(root, "Glow", EffectArt.Glow, RingSize * 2.2f, HintBlue.WithAlpha(0f), HintOrder, Additive);
+        AddSprite(root, "Edge", MarkerArt.RingEdge, RingSize * 1.3f, MarkerArt.Edge.WithAlpha(0f), HintOrder + 1);
+        AddSprite(root, "Ring", MarkerArt.RingBody, RingSize * 1.3f, HintBlue.WithAlpha(0f), HintOrder + 2);
         root.AddComponent<TrackAnimationPlayer>(p => p.Library = HintLibrary);
         root.AddComponent<HintManager>();
     });
@@ -88,8 +91,9 @@ public static class EffectTemplates
         {
             var k = t / 0.5f;
             var ring = Easing.Evaluate(Ease.OutBack, Mathf.Clamp01(k * 1.4f));
-            Pose(root, "Yellow", ring, Yellow.WithAlpha(Mathf.Clamp01(k * 4f)));
-            Pose(root, "Edge", ring, MarkerArt.Edge.WithAlpha(EdgeAlpha * Mathf.Clamp01(k * 4f)));
+            var opacity = RingOpacity(root);
+            Pose(root, "Yellow", ring, Yellow.WithAlpha(opacity * Mathf.Clamp01(k * 4f)));
+            Pose(root, "Edge", ring, MarkerArt.Edge.WithAlpha(opacity * EdgeAlpha * Mathf.Clamp01(k * 4f)));
             Pose(root, "Tick", Easing.Evaluate(Ease.OutBack, Mathf.Clamp01((k - 0.35f) / 0.65f)), Color.White.WithAlpha(k > 0.35f ? 1f : 0f));
             Pose(root, "Glow", 0.6f + 0.6f * k, Yellow.WithAlpha(0.7f * (1f - k)));
             var sparks = root.Transform.Find("Sparks");
@@ -108,8 +112,9 @@ public static class EffectTemplates
         library.Add(FoundManager.FoundIdleAnimationName, 1f, (root, t) =>
         {
             var breath = 1f + 0.03f * MathF.Sin(t * MathF.Tau);
-            Pose(root, "Yellow", breath, Yellow);
-            Pose(root, "Edge", breath, MarkerArt.Edge.WithAlpha(EdgeAlpha));
+            var opacity = RingOpacity(root);
+            Pose(root, "Yellow", breath, Yellow.WithAlpha(opacity));
+            Pose(root, "Edge", breath, MarkerArt.Edge.WithAlpha(opacity * EdgeAlpha));
             Pose(root, "Tick", 1f, Color.White);
             Pose(root, "Glow", 1f, Yellow.WithAlpha(0f));
         });
@@ -136,6 +141,9 @@ public static class EffectTemplates
         });
         return library;
     }
+
+    /// <summary>A found ring lying over a difference still to find lets it show through.</summary>
+    private static float RingOpacity(SceneObject root) => root.GetComponent<FoundManager>()?.RingOpacity ?? 1f;
 
     private static void Pose(SceneObject root, string child, float scale, Color color)
     {

@@ -35,9 +35,44 @@ public class FoundManager : Component
         return float.IsFinite(side) ? Math.Clamp(side * ItemShare / EffectTemplates.RingSize, 1f, MaxScale) : 1f;
     }
 
-    public void FitTo(Vector2 itemSize)
+    /// <summary>The smallest mark drawn beside a close neighbour, as a multiple of the smallest mark.</summary>
+    public const float NearNeighbourScale = 0.6f;
+
+    /// <summary>
+    /// As <see cref="ScaleFor(Vector2)"/>, but the ring reaches no further than <paramref name="room"/> from the
+    /// item's centre (the way to the nearest other item), so it does not cover a neighbour; it still rings
+    /// its own item and stays large enough to be seen.
+    /// </summary>
+    public static float ScaleFor(Vector2 itemSize, float room)
     {
         var scale = ScaleFor(itemSize);
+        if (!float.IsFinite(room) || room < 0f)
+            return scale;
+        var own = MathF.Max(itemSize.X, itemSize.Y) * ItemShare / EffectTemplates.RingSize;
+        var floor = MathF.Max(float.IsFinite(own) ? own : 0f, NearNeighbourScale);
+        var reach = 2f * room / (MarkerArt.EdgeOuter * EffectTemplates.RingSize);
+        return MathF.Min(scale, MathF.Max(floor, reach));
+    }
+
+    /// <summary>The ring's opacity over a difference still to find, which must stay in sight.</summary>
+    public const float SeeThroughOpacity = 0.45f;
+
+    /// <summary>The opacity of the ring's yellow band and dark edge while it rests.</summary>
+    public float RingOpacity { get; set; } = 1f;
+
+    /// <summary>The ring's band at the mark's scale, as radii from its centre in picture pixels.</summary>
+    public (float Inner, float Outer) BandRadii
+    {
+        get
+        {
+            var half = EffectTemplates.RingSize * Transform.LocalScale.X / 2f;
+            return (MarkerArt.EdgeInner * half, MarkerArt.EdgeOuter * half);
+        }
+    }
+
+    public void FitTo(Vector2 itemSize, float room = float.PositiveInfinity)
+    {
+        var scale = ScaleFor(itemSize, room);
         Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 

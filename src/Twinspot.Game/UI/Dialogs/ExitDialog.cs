@@ -7,7 +7,10 @@ using Loc = Twinspot.Game.Localization.Localization;
 
 namespace Twinspot.Game.UI.Dialogs;
 
-/// <summary>The exit prompt of the back key: yes sends the game to the background, no resumes the level.</summary>
+/// <summary>
+/// The exit prompt of the back key: yes quits where the platform lets a game quit (the desktop) and
+/// otherwise sends the game to the background; no resumes the level.
+/// </summary>
 public class ExitDialog : ModalDialog
 {
     public Label? MessageText;
@@ -38,13 +41,16 @@ public class ExitDialog : ModalDialog
             GameScreens.Exit = null;
     }
 
-    /// <summary>The yes button: gone at once with both close events, then the application leaves the foreground.</summary>
+    /// <summary>The yes button: gone at once with both close events, then the application quits or leaves the foreground.</summary>
     public void OnCloseApplication()
     {
         ResumeNowHandler();
         try
         {
-            GamePlatform.Get<IBackgroundSender>()?.SendToBackground();
+            if (GamePlatform.Get<IApplicationQuitter>() is { } quitter)
+                quitter.Quit();
+            else
+                GamePlatform.Get<IBackgroundSender>()?.SendToBackground();
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or PlatformNotSupportedException or UnauthorizedAccessException)
         {

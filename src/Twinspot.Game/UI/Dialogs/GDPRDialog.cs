@@ -49,7 +49,10 @@ public class GDPRDialog : ModalDialog
     {
         Sound.Play(SoundName.Click);
         if (Profile.Instance != null)
+        {
             Profile.Data.GDPRAccepted = true;
+            Profile.Save(false); // the answer is kept even if the game ends before the first level
+        }
         var ads = GamePlatform.Get<IAdMediation>();
         if (ads != null)
             ads.HasUserConsent = true;

@@ -123,10 +123,15 @@ public class PauseDialog : ModalDialog
     /// <summary>The level was won behind the dialog: it goes without a click or the before-close event.</summary>
     public void OnWin() => Hide();
 
+    // Each switch is the player's choice: it is stored at once, so a game killed right after keeps it.
+
     public void OnMusic(bool value)
     {
         if (Profile.Instance != null)
+        {
             Profile.Music = MusicToggle?.value ?? value;
+            Profile.Save(false);
+        }
         Sound.Play(SoundName.Click);
     }
 
@@ -135,13 +140,19 @@ public class PauseDialog : ModalDialog
     {
         Sound.Play(SoundName.Click);
         if (Profile.Instance != null)
+        {
             Profile.Sound = SoundToggle?.value ?? value;
+            Profile.Save(false);
+        }
     }
 
     public void OnHaptics(bool value)
     {
         if (Profile.Instance != null)
+        {
             Profile.Haptics = HapticsToggle?.value ?? value;
+            Profile.Save(false);
+        }
         Sound.PlayFoundVibro();
     }
 

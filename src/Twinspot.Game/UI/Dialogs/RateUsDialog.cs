@@ -41,10 +41,14 @@ public class RateUsDialog : ModalDialog
     /// <summary>The rate button.</summary>
     public void OnRate()
     {
+        // Stored before the store's page takes the player away, so the prompt never asks again.
+        if (Profile.Instance != null)
+        {
+            Profile.Data.Rated = true;
+            Profile.Save(false);
+        }
         StoreLinks.OpenAppPage(Engine);
         CustomAnalytics.Log(CustomAnalytics.RateDialoge, CustomAnalytics.Result, CustomAnalytics.ResultRateDialoge);
-        if (Profile.Instance != null)
-            Profile.Data.Rated = true;
         RequestClose();
     }
 

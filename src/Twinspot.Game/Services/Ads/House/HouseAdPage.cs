@@ -7,6 +7,7 @@ using Twinspot.Engine.UI.Graphics;
 using Twinspot.Engine.UI.Layout;
 using Twinspot.Engine.UI.Text;
 using Twinspot.Game.Localization;
+using Twinspot.Game.UI.Layout;
 using Twinspot.Game.UI.Theme;
 using Twinspot.Game.UI.Widgets.Art;
 using Twinspot.Game.UI.Widgets.Utilities;
@@ -23,6 +24,7 @@ public sealed class HouseAdPage : Component
 {
     private const float Margin = 48f;
     private const float TopRow = 80f;
+    private static readonly Vector2 DesignSize = new(1080f, 940f);
 
     private HouseAdLabels _labels = HouseAdLabels.Default;
     private LanguageType _language;
@@ -163,6 +165,12 @@ public sealed class HouseAdPage : Component
 
         var fade = HouseAdLayout.Band(b, "Top Fade", root, top: true, height: 300f);
         HouseAdLayout.Plain(fade.SceneObject, Color.White, texture: art.Fade);
+
+        // The controls and the card are laid out for a page of at least this size; a smaller page
+        // (a narrow or short window at a large interface size) shrinks them together to fit.
+        var frame = b.Rect("Frame", root, Vector2.Zero, Vector2.One);
+        frame.SceneObject.AddComponent<MinimumSize>(m => m.Size = DesignSize);
+        root = frame.SceneObject;
 
         var tag = HouseAdLayout.Place(b, "Ad Tag", root, new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(104f, 64f),
             new Vector2(Margin, -TopRow));

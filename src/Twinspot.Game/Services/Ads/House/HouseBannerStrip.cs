@@ -124,7 +124,9 @@ public sealed class HouseBannerStrip : Component
         var left = Pad + 8f + Thumb + 24f;
         var right = PlayWidth + 2f * Pad + 12f;
         _name = HouseAdLayout.Line(b, TextArea(b, "Name", left, right, 52f, 24f), "Caption", "", 42f, UITheme.Text, bold: true);
-        _tagline = HouseAdLayout.Line(b, TextArea(b, "Tagline", left, right, 44f, -26f), "Caption", "", 30f, UITheme.TextMuted);
+        _tagline = HouseAdLayout.Line(b, TextArea(b, "Tagline", left, right, 60f, -32f), "Caption", "", 30f, UITheme.TextMuted);
+        // In a narrow banner the line breaks in two rather than running under the play button.
+        _tagline.WordWrap = true;
 
         (_playButton, _, _playCaption) = HouseAdLayout.Pill(b, root, "Play", new Vector2(1f, 0.5f), new Vector2(PlayWidth, 92f),
             new Vector2(-(PlayWidth / 2f + Pad + 8f), 0f), UITheme.Accent, _labels.Play, 34f, UITheme.AccentText, Play);

@@ -47,6 +47,9 @@ public sealed class PurchaseConfirmationDialog
 
     public PurchaseConfirmationDialog(GameEngine engine) => _engine = engine;
 
+    /// <summary>Raised with true when a sheet opens and with false when it goes, so the level under it can pause.</summary>
+    public static event Action<bool>? SheetShown;
+
     public bool IsOpen => _canvas is { IsDestroyed: false } canvas && canvas.SceneObject.ActiveSelf;
 
     public Canvas? Canvas => _canvas;
@@ -68,9 +71,12 @@ public sealed class PurchaseConfirmationDialog
         _price!.Text = price;
         _onBuy = onBuy;
         _onCancel = onCancel;
+        var wasOpen = IsOpen;
         _canvas!.SceneObject.SetActive(true);
         FitToWindow();
         PlayOpening();
+        if (!wasOpen)
+            SheetShown?.Invoke(true);
     }
 
     /// <summary>Hides the sheet without answering.</summary>
@@ -81,8 +87,11 @@ public sealed class PurchaseConfirmationDialog
             _engine.Tweens.StopAll(_sheet, complete: true);
         if (_group is { IsDestroyed: false })
             _engine.Tweens.StopAll(_group, complete: true);
+        var wasOpen = IsOpen;
         if (_canvas is { IsDestroyed: false } canvas)
             canvas.SceneObject.SetActive(false);
+        if (wasOpen)
+            SheetShown?.Invoke(false);
     }
 
     private void Answer(bool buy)

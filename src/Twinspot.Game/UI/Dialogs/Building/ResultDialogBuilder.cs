@@ -26,6 +26,8 @@ public static class ResultDialogBuilder
     /// <summary>The window in a wide screen: the rabbit on the left, titles, likes and the button on the right.</summary>
     public static readonly Vector2 WideWindowSize = new(1700f, 800f);
 
+    private const float RabbitScale = 0.8f;
+
     private static readonly Color LikePill = new(1f, 0.93f, 0.94f);
 
     public static ResultDialog Build(UIBuilder ui, SceneObject parent)
@@ -61,7 +63,9 @@ public static class ResultDialogBuilder
             p.PlayOnStart = true;
         });
         Confetti(ui, stage.SceneObject);
-        var rabbit = MascotRabbit.Build(ui, stage.SceneObject, "Rabbit", new Vector2(0f, -10f));
+        // Small enough, and low enough on the stage, that its highest jump stays below the titles.
+        var rabbit = MascotRabbit.Build(ui, stage.SceneObject, "Rabbit", new Vector2(0f, -50f));
+        rabbit.Transform.LocalScale = new Vector3(RabbitScale, RabbitScale, 1f);
 
         // Likes: a pill with the heart button and the count; the toggle is the pill, so hiding it hides them all.
         var likes = ui.Box("Likes", content, new Vector2(0.5f, 0f), new Vector2(360f, 120f), new Vector2(0f, 60f));
