@@ -116,6 +116,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             EndFrame();
         }
         FramesPresented++;
+        _textures.EndFrame();
         if (FramesPresented % FramesBetweenTextureSweeps == 0)
             _textures.ReleaseCollected();
     }

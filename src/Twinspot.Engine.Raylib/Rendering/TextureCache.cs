@@ -20,7 +20,11 @@ internal sealed class TextureCache : IDisposable
     private const int GlLinearMipmapLinear = 0x2703;
     private const int GlClampToEdge = 0x812F;
 
+    /// <summary>Pixels dropped after upload that make a full collection worth starting, so that the next loads reuse their memory.</summary>
+    internal const long CollectAfterReleasedBytes = 4L * 1024 * 1024;
+
     private readonly List<GpuTexture> _live = new();
+    private long _releasedBytes;
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly Log _log;
 
@@ -47,7 +51,18 @@ internal sealed class TextureCache : IDisposable
             return gpu.Id;
         }
         uint id;
-        fixed (byte* px = texture.Pixels)
+        byte[] pixels;
+        try
+        {
+            pixels = texture.Pixels;
+        }
+        catch (Exception e) when (e is AssetException or InvalidDataException or InvalidOperationException)
+        {
+            if (_failed.Add(texture.Name))
+                _log.Error($"Texture <{texture.Name}> could not be read again: {e.Message}");
+            return 0;
+        }
+        fixed (byte* px = pixels)
             id = Rlgl.LoadTexture(px, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
         if (id == 0)
         {
@@ -55,6 +70,9 @@ internal sealed class TextureCache : IDisposable
                 _log.Error($"Texture <{texture.Name}> ({texture.Width}x{texture.Height}) could not be uploaded");
             return 0;
         }
+        // The driver holds its own copy now; a texture read from a file reads it again if it is ever needed.
+        if (texture.ReleasePixels())
+            _releasedBytes += pixels.LongLength;
         Rlgl.TextureParameters(id, GlTextureWrapS, GlClampToEdge);
         Rlgl.TextureParameters(id, GlTextureWrapT, GlClampToEdge);
         var handle = new GpuTexture(this, id, texture);
@@ -62,6 +80,20 @@ internal sealed class TextureCache : IDisposable
         texture.BackendHandle = handle;
         _live.Add(handle);
         return id;
+    }
+
+    /// <summary>
+    /// Called after each frame: once the uploads since the last such collection have dropped enough
+    /// pixels, starts a background collection, so that the memory they held is reused by the next
+    /// pictures and screens instead of growing the heap. That happens only after new art was uploaded,
+    /// never in a steady frame.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (_releasedBytes < CollectAfterReleasedBytes)
+            return;
+        _releasedBytes = 0;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>Releases GPU textures whose engine texture no longer exists.</summary>

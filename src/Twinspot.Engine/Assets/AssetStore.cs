@@ -115,16 +115,23 @@ public sealed class AssetStore
     public Texture LoadTexture(string relative) =>
         Cached(relative, "texture", full =>
         {
-            var bytes = Read(relative, full, ReadFile);
-            try
-            {
-                return ImageDecoder.Decode(Path.GetFileNameWithoutExtension(full), bytes);
-            }
-            catch (InvalidDataException e)
-            {
-                throw new AssetException(relative, $"Image <{relative}> is not a readable PNG or JPEG image: {e.InnerException?.Message ?? e.Message}", e);
-            }
+            var texture = DecodeTexture(relative, full);
+            texture.ReloadFrom(() => DecodeTexture(relative, full).Pixels);
+            return texture;
         });
+
+    private static Texture DecodeTexture(string relative, string full)
+    {
+        var bytes = Read(relative, full, ReadFile);
+        try
+        {
+            return ImageDecoder.Decode(Path.GetFileNameWithoutExtension(full), bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new AssetException(relative, $"Image <{relative}> is not a readable PNG or JPEG image: {e.InnerException?.Message ?? e.Message}", e);
+        }
+    }
 
     /// <summary>A sprite of a whole texture; the pivot defaults to its centre.</summary>
     public Sprite LoadSprite(string relative, float pixelsPerUnit = 100f, Vector2? pivot = null)

@@ -13,10 +13,16 @@ public enum FilterMode
 
 /// <summary>
 /// An RGBA8 image held on the CPU (rows top-down, as decoded). The backend uploads it when it is
-/// first drawn and again whenever <see cref="Version"/> changes.
+/// first drawn and again whenever <see cref="Version"/> changes. A texture read from a file lets the
+/// backend drop its CPU copy once uploaded (<see cref="ReleasePixels"/>); <see cref="Pixels"/> then
+/// reads the file again.
 /// </summary>
 public sealed class Texture
 {
+    private readonly object _gate = new();
+    private byte[]? _pixels;
+    private Func<byte[]>? _reload;
+
     public Texture(string name, int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0)
@@ -26,21 +32,75 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        _pixels = rgba;
     }
 
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; }
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Reload();
+
+    /// <summary>True while the pixels are held in memory; false after <see cref="ReleasePixels"/> until they are read again.</summary>
+    public bool HasPixels => Volatile.Read(ref _pixels) != null;
+
+    /// <summary>True when the pixels can be dropped and read again: the texture came from a file and was never changed.</summary>
+    public bool CanReleasePixels => Volatile.Read(ref _reload) != null;
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
     public int Version { get; private set; }
 
     /// <summary>The backend's resource for this texture; the engine never reads it.</summary>
     public object? BackendHandle { get; set; }
 
-    /// <summary>Call after changing <see cref="Pixels"/>.</summary>
-    public void MarkChanged() => Version++;
+    /// <summary>Call after changing <see cref="Pixels"/>. A changed texture keeps its pixels from then on.</summary>
+    public void MarkChanged()
+    {
+        lock (_gate)
+        {
+            _pixels ??= ReloadLocked();
+            _reload = null;
+        }
+        Version++;
+    }
+
+    /// <summary>
+    /// Drops the pixels held in memory when they can be read again from the file they came from and
+    /// were never changed; true when dropped. The backend calls it once it holds its own copy.
+    /// </summary>
+    public bool ReleasePixels()
+    {
+        lock (_gate)
+        {
+            if (_reload == null)
+                return false;
+            Volatile.Write(ref _pixels, null);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Where the pixels are made again from after <see cref="ReleasePixels"/>: the file they were read
+    /// from, or the painting that made them. Lets the backend drop them once uploaded.
+    /// </summary>
+    public void ReloadFrom(Func<byte[]> reload)
+    {
+        lock (_gate)
+            _reload = reload;
+    }
+
+    private byte[] Reload()
+    {
+        lock (_gate)
+            return _pixels ??= ReloadLocked();
+    }
+
+    private byte[] ReloadLocked()
+    {
+        var reload = _reload ?? throw new InvalidOperationException($"Texture <{Name}> has no pixels");
+        var rgba = reload();
+        if (rgba.Length != Width * Height * 4)
+            throw new InvalidDataException($"Texture <{Name}> read again has {rgba.Length} bytes, not {Width * Height * 4}");
+        return rgba;
+    }
 
     /// <summary>The pixel at (x, y) with y counted from the bottom row.</summary>
     public Color GetPixel(int x, int y)

@@ -69,11 +69,15 @@ public sealed class PictureBuilder
     /// <summary>One bit per pixel of the texture, rows from the bottom up, set where the alpha is high enough.</summary>
     public static (BitArrayN Bits, int Width) HitBits(Texture texture)
     {
+        // A texture already uploaded has dropped its pixels: they are read again for this and dropped after.
+        var released = !texture.HasPixels;
         var bits = new BitArrayN(texture.Width * texture.Height);
         for (var y = 0; y < texture.Height; y++)
             for (var x = 0; x < texture.Width; x++)
                 if (texture.GetAlpha(x, y) >= HitAlpha)
                     bits[y * texture.Width + x] = true;
+        if (released)
+            texture.ReleasePixels();
         return (bits, texture.Width);
     }
 

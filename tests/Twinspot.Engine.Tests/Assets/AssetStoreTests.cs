@@ -63,6 +63,36 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_loaded_texture_drops_its_pixels_and_reads_the_file_again_until_it_is_changed()
+    {
+        var texture = _store.LoadTexture("pictures/tiny.png");
+
+        Assert.True(texture.ReleasePixels());
+        Assert.False(texture.HasPixels);
+        Assert.Equal(Pixels, texture.Pixels);
+        Assert.Equal(128, texture.GetAlpha(1, 0));
+
+        texture.ReleasePixels();
+        texture.SetPixel(0, 0, Color.FromBytes(1, 2, 3));
+        texture.MarkChanged();
+
+        Assert.False(texture.ReleasePixels());
+        Assert.Equal(Color.FromBytes(1, 2, 3), texture.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void A_released_texture_whose_file_changed_size_refuses_the_new_pixels()
+    {
+        var texture = _store.LoadTexture("pictures/tiny.png");
+        texture.ReleasePixels();
+        _files.Write("pictures/tiny.png", TestFiles.Png(1, 1, [9, 9, 9, 9]));
+
+        var e = Assert.Throws<InvalidDataException>(() => texture.Pixels);
+
+        Assert.Contains("<tiny>", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Fonts_and_clips_carry_their_name_and_full_path()
     {
         var fontPath = _files.Write("fonts/Noto-Bold.ttf", [0]);

@@ -23,6 +23,16 @@ public class TextureTests
     }
 
     [Fact]
+    public void A_texture_made_in_code_keeps_its_pixels()
+    {
+        var t = Texture.FromColors("t", 3, 2, [A, B, C, D, E, F]);
+
+        Assert.False(t.ReleasePixels());
+        Assert.True(t.HasPixels);
+        Assert.Equal(A, t.GetPixel(0, 0));
+    }
+
+    [Fact]
     public void A_copy_holds_the_rectangle_counted_from_the_bottom()
     {
         var t = Texture.FromColors("t", 3, 2, [A, B, C, D, E, F]);

@@ -111,7 +111,10 @@ public sealed class HouseAdArt
             PaintScene(creative, band);
             band.WriteTo(bytes, height);
         }
-        return new Texture("house ad " + creative.Id, width, height, bytes);
+        var texture = new Texture("house ad " + creative.Id, width, height, bytes);
+        // Kept for as long as the creative runs, but on the GPU only once uploaded.
+        texture.ReloadFrom(() => Paint(creative, width, height).Pixels);
+        return texture;
     }
 
     /// <summary>
@@ -127,7 +130,9 @@ public sealed class HouseAdArt
         PaintScene(creative, painter);
         var bytes = new byte[side * side * 4];
         painter.WriteTo(bytes, first + side);
-        return new Texture("house ad icon " + creative.Id, side, side, bytes);
+        var texture = new Texture("house ad icon " + creative.Id, side, side, bytes);
+        texture.ReloadFrom(() => PaintIcon(creative, side).Pixels);
+        return texture;
     }
 
     private static void PaintScene(HouseAdCreative creative, Painter p)
