@@ -48,15 +48,18 @@ public static class Program
                 layers.Add((Raylib.LoadTexture(Path.Combine(folder, layer.File)), layer));
 
         var work = new List<double>(options.Frames);
+        var cpu = new List<double>(options.Frames);
         var clock = new Stopwatch();
         for (var frame = 0; frame < options.Frames && !Raylib.WindowShouldClose(); frame++)
         {
             clock.Restart();
+            var cpuBefore = ThreadCpuMilliseconds();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(30, 42, 74, 255));
             foreach (var view in Views(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), picture.Width / (float)picture.Height))
                 DrawPicture(view, picture, layers);
             work.Add(clock.Elapsed.TotalMilliseconds);
+            cpu.Add(ThreadCpuMilliseconds() - cpuBefore);
             if (frame == options.Frames - 1 && options.Screenshot != null)
             {
                 var image = Raylib.LoadImageFromScreen();
@@ -77,7 +80,10 @@ public static class Program
 
         var sorted = work.Skip(Math.Min(10, work.Count - 1)).Order().ToArray();
         var median = sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
-        Console.WriteLine($"Frames: {work.Count}, median frame work {median.ToString("0.00", CultureInfo.InvariantCulture)} ms (before the buffer swap)");
+        var sortedCpu = cpu.Skip(Math.Min(10, cpu.Count - 1)).Order().ToArray();
+        var medianCpu = sortedCpu.Length == 0 ? 0 : sortedCpu[sortedCpu.Length / 2];
+        Console.WriteLine($"Frames: {work.Count}, median frame work {median.ToString("0.00", CultureInfo.InvariantCulture)} ms (before the buffer swap), " +
+            $"the main thread's CPU in it {medianCpu.ToString("0.000", CultureInfo.InvariantCulture)} ms");
         Console.WriteLine($"Peak resident memory: {PeakResidentKiB() / 1024.0:0.0} MiB");
         return 0;
     }
@@ -113,6 +119,24 @@ public static class Program
                 Raylib.EndBlendMode();
         }
     }
+
+    /// <summary>The CPU time the calling thread has used, which leaves out its waits for the driver's threads (0 off Linux).</summary>
+    private static double ThreadCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(3, out var t) != 0)
+            return 0;
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 
     private static long PeakResidentKiB()
     {

@@ -13,6 +13,15 @@ public static class Program
                 AllocationSampler.Report(scenario, Console.Out);
             return 0;
         }
+        if (args.Contains("--renderer"))
+        {
+            var size = args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() ?? "600x1000";
+            var frames = int.TryParse(args.SkipWhile(a => a != "--frames").Skip(1).FirstOrDefault(), out var n) ? n : 600;
+            var parts = size.Split('x');
+            return RendererComparison.Run(Console.Out, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), frames, args.Contains("--list"),
+                args.SkipWhile(a => a != "--way").Skip(1).FirstOrDefault());
+        }
         if (args.Contains("--quick"))
         {
             var only = args.SkipWhile(a => a != "--scenario").Skip(1).Take(1).ToList();

@@ -10,7 +10,10 @@ using RL = Raylib_cs.Raylib;
 
 namespace Twinspot.Desktop.Tests;
 
-/// <summary>The renderer's merged quads and shared shadow runs draw exactly what sending each triangle on its own draws.</summary>
+/// <summary>
+/// The renderer's merged quads, shared shadow runs and blend program draw exactly what sending each
+/// triangle on its own in the fixed blend modes draws.
+/// </summary>
 public class RendererBatchingTests
 {
     [DisplayFact]
@@ -24,16 +27,22 @@ public class RendererBatchingTests
         var shown = new OneOf();
         engine.AddDrawer(shown);
 
-        foreach (IFrameDrawer drawer in new IFrameDrawer[] { new BackendCheckDrawer(engine), new LayeredPicture() })
+        // The blend program reads its textures by index on a software rasteriser and through a switch elsewhere.
+        foreach (var indexedUnits in new[] { true, false })
         {
-            shown.Current = drawer;
-            Frame(engine, renderer, unbatched: false); // the first frame builds the atlases and uploads the textures
-            var plain = Frame(engine, renderer, unbatched: true);
-            var batched = Frame(engine, renderer, unbatched: false);
+            Assert.True(renderer.UseBlendProgram(indexedUnits), $"the blend program (indexed units: {indexedUnits}) does not compile");
+            foreach (IFrameDrawer drawer in new IFrameDrawer[] { new BackendCheckDrawer(engine), new LayeredPicture(), new ManyTextures() })
+            {
+                shown.Current = drawer;
+                Frame(engine, renderer, unbatched: false); // the first frame builds the atlases and uploads the textures
+                var plain = Frame(engine, renderer, unbatched: true);
+                var batched = Frame(engine, renderer, unbatched: false);
 
-            Assert.True(plain.Distinct().Count() > 8, $"{drawer.GetType().Name} drew next to nothing");
-            var differing = Enumerable.Range(0, plain.Length / 4).Count(p => !plain.AsSpan(p * 4, 4).SequenceEqual(batched.AsSpan(p * 4, 4)));
-            Assert.True(differing == 0, $"{drawer.GetType().Name}: {differing} pixels differ");
+                var what = $"{drawer.GetType().Name}, indexed units: {indexedUnits}";
+                Assert.True(plain.Distinct().Count() > 8, $"{what}: drew next to nothing");
+                var differing = Enumerable.Range(0, plain.Length / 4).Count(p => !plain.AsSpan(p * 4, 4).SequenceEqual(batched.AsSpan(p * 4, 4)));
+                Assert.True(differing == 0, $"{what}: {differing} pixels differ");
+            }
         }
     }
 
@@ -59,6 +68,56 @@ public class RendererBatchingTests
         public IFrameDrawer? Current { get; set; }
         public int DrawOrder => 100;
         public void Draw(RenderList list) => Current?.Draw(list);
+    }
+
+    /// <summary>
+    /// More textures than a draw has units, in all three modes, with a scissor between them, over
+    /// every value of colour and alpha, a tint through the material's colour, and vertex colours
+    /// that vary across their triangles.
+    /// </summary>
+    private sealed class ManyTextures : IFrameDrawer
+    {
+        private readonly Texture[] _textures = Enumerable.Range(0, 40).Select(Levels).ToArray();
+        private readonly Material _tinted = new("tinted", BlendMode.Alpha) { Color = new Color(0.8f, 0.5f, 1f, 0.7f) };
+
+        public int DrawOrder => 100;
+
+        public void Draw(RenderList list)
+        {
+            list.AddClear(new Rect(0, 0, 480, 720), new Color(0.35f, 0.5f, 0.62f));
+            for (var i = 0; i < _textures.Length; i++)
+            {
+                if (i == 20)
+                    list.SetScissor(new Rect(0, 0, 480, 500));
+                var at = new Vector2(10 + i % 6 * 70, 10 + i / 6 * 90);
+                var blend = (BlendMode)(i % 3);
+                list.AddQuad(_textures[i], i % 7 == 3 ? _tinted : null, blend, at, at + new Vector2(128, 0), at + new Vector2(128, 128), at + new Vector2(0, 128),
+                    new Rect(0, 0, 1, 1), new Color32(255, 255, (byte)(255 - i * 3), (byte)(255 - i)));
+            }
+            list.SetScissor(null);
+            // Colours and alphas that vary across each triangle, in every mode, textured and not.
+            for (var m = 0; m < 3; m++)
+            {
+                var b = list.BeginGeometry(m == 1 ? _textures[5] : null, null, (BlendMode)m, 4, 6);
+                var y = 40 + m * 220;
+                list.AddVertex(new Vector2(20, y), Vector2.Zero, new Color32(255, 10, 0, 0));
+                list.AddVertex(new Vector2(460, y + 30), Vector2.UnitX, new Color32(0, 90, 255, 255));
+                list.AddVertex(new Vector2(430, y + 190), Vector2.One, new Color32(30, 255, 120, 77));
+                list.AddVertex(new Vector2(35, y + 170), Vector2.UnitY, new Color32(200, 200, 20, 190));
+                foreach (var k in new[] { 0, 1, 2, 0, 2, 3 })
+                    list.AddIndex(b + k);
+            }
+        }
+
+        /// <summary>Every colour level against every alpha level, shifted by <paramref name="seed"/>.</summary>
+        private static Texture Levels(int seed)
+        {
+            var colours = new Color[64 * 64];
+            for (var y = 0; y < 64; y++)
+                for (var x = 0; x < 64; x++)
+                    colours[y * 64 + x] = new Color((x * 4 + seed) % 256 / 255f, (y * 4 + seed * 7) % 256 / 255f, (x * y + seed) % 256 / 255f, (y * 4 + x / 16) % 256 / 255f);
+            return Texture.FromColors($"levels-{seed}", 64, 64, colours);
+        }
     }
 
     /// <summary>

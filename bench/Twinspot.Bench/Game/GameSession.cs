@@ -22,14 +22,14 @@ public sealed class GameSession : IDisposable
     private bool _closed;
 
     /// <param name="level">The profile's level index the game starts in (0 is the first level, with its tutorial).</param>
-    public GameSession(int level)
+    public GameSession(int level, int width = Width, int height = Height)
     {
         _data = Directory.CreateTempSubdirectory("twinspot-bench");
         new StoredPlayer(Level: level, Rated: true).WriteTo(_data.FullName);
         _game = new HeadlessGame(_data.FullName, new HeadlessGameOptions
         {
-            Width = Width,
-            Height = Height,
+            Width = width,
+            Height = height,
             AdSeed = 1,
             BeforeServices = engine => engine.RenderBackend = Backend,
         });

@@ -84,7 +84,7 @@ public sealed class RaylibHost : IDisposable
 
         Engine.Time.MaximumDeltaTime = Options.MaximumDeltaTime;
         Engine.Screen.SetSize(RL.GetScreenWidth(), RL.GetScreenHeight());
-        Renderer = new RaylibRenderer(Engine.Log);
+        Renderer = new RaylibRenderer(Engine.Log, graphicsRenderer: GraphicsRenderer);
         Engine.RenderBackend = Renderer;
         AudioDevice = Options.OpenAudio ? RaylibAudioDevice.Open(Engine.Log) : RaylibAudioDevice.CreateSilent(Engine.Log);
         Engine.Audio.Device = AudioDevice;

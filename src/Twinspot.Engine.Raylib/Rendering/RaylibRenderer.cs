@@ -14,7 +14,9 @@ namespace Twinspot.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Replays the engine's render list in the open window: clears, scissor rectangles, textured
-/// triangles in three blend modes (optionally through a named shader) and glyph runs.
+/// triangles in three blend modes (optionally through a named shader) and glyph runs. Triangles
+/// and glyphs without a shader of their own go through one blend program, whatever their blend
+/// mode and texture, so that they reach the driver in few draws.
 /// A triangle's colour is its vertex colour times its material's colour times its texture.
 /// Engine positions have their origin at the bottom left; the window's at the top left.
 /// </summary>
@@ -29,19 +31,27 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     private const int FramesBetweenTextureSweeps = 600;
 
     private readonly Log _log;
+    private readonly string? _graphicsRenderer;
     private readonly TextureCache _textures;
     private readonly FontLibrary _fonts;
     private readonly HashSet<string> _reportedErrors = new(StringComparer.Ordinal);
     private FontAtlas?[] _glyphAtlases = new FontAtlas?[256];
     private Rect? _scissor;
     private CompiledShader? _runningShader;
+    private readonly uint[] _units = new uint[BlendProgram.MostUnits];
+    private int _unitCount;
+    private BlendProgram? _blendProgram;
+    private bool _blendProgramTried;
+    private bool _blendProgramRunning;
     private Color32? _emittedColor;
     private int _screenHeight;
     private bool _disposed;
 
-    public RaylibRenderer(Log log, int fontBaseSize = DefaultFontBaseSize)
+    /// <param name="graphicsRenderer">The OpenGL renderer's name, which tells how sprites are best drawn on it.</param>
+    public RaylibRenderer(Log log, int fontBaseSize = DefaultFontBaseSize, string? graphicsRenderer = null)
     {
         _log = log;
+        _graphicsRenderer = graphicsRenderer;
         _textures = new TextureCache(log);
         _fonts = new FontLibrary(log, fontBaseSize);
         Shaders = new ShaderRegistry(log);
@@ -56,10 +66,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public int FramesPresented { get; private set; }
 
     /// <summary>
-    /// Sends every triangle on its own, each shadow command in a shader run of its own: the plain
-    /// way of drawing, which the merged quads and shader runs must match pixel for pixel.
+    /// Sends every triangle on its own in the fixed blend modes, each shadow command in a shader run
+    /// of its own: the plain way of drawing, which the blend program and the merged quads must match
+    /// pixel for pixel.
     /// </summary>
     internal bool Unbatched { get; set; }
+
+    /// <summary>Draws without the blend program, in the fixed blend modes with merged quads and shared shadow runs.</summary>
+    internal bool WithoutBlendProgram { get; set; }
 
     /// <summary>Textures currently held on the GPU.</summary>
     public int UploadedTextureCount => _textures.Count;
@@ -73,6 +87,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             _screenHeight = RL.GetScreenHeight();
             PrepareGlyphs(list);
             BeginFrame();
+            _unitCount = 0;
             foreach (ref readonly var command in list.Commands)
             {
                 switch (command.Kind)
@@ -119,6 +134,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         RL.EndShaderMode();
         _runningShader = null;
+        _blendProgramRunning = false;
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
@@ -147,7 +163,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         var target = _scissor is { } s ? Intersect(rect, s) : rect;
         if (target.Width <= 0 || target.Height <= 0)
             return;
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Rlgl.EnableScissorTest();
         ApplyScissorRect(target);
         RL.ClearBackground(ToRl(color));
@@ -159,7 +175,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private void SetScissor(Rect? rect)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         _scissor = rect;
         if (rect is { } r)
         {
@@ -170,6 +186,13 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             Rlgl.DisableScissorTest();
         }
+    }
+
+    /// <summary>Draws what has been queued; the blend program's texture units are free again after it.</summary>
+    private void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _unitCount = 0;
     }
 
     /// <summary>The framebuffer's scissor origin is its bottom left, as the engine's.</summary>
@@ -194,6 +217,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         CompiledShader? shader = null;
         if (material?.Shader is { Length: > 0 } name)
             shader = Shaders.Get(name);
+        if (shader == null && !Unbatched && !WithoutBlendProgram && StartBlendProgram())
+        {
+            DrawThroughBlendProgram(list, command, textureId, material);
+            return;
+        }
+        EndBlendProgram();
         // The multiply program reads nothing from the material, so a run of shadows shares one shader run.
         var sharedRun = false;
         if (shader == null && command.Blend == EngineBlend.Multiply)
@@ -259,6 +288,128 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private static bool Exists(int index, ReadOnlySpan<RenderVertex> vertices) => (uint)index < (uint)vertices.Length;
 
+    /// <summary>Uses the blend program that reads its texture units by index (true) or through a switch (false).</summary>
+    internal bool UseBlendProgram(bool indexedUnits)
+    {
+        EndBlendProgram();
+        _blendProgram?.Dispose();
+        _blendProgram = BlendProgram.Compile(indexedUnits);
+        _blendProgramTried = true;
+        return _blendProgram != null;
+    }
+
+    /// <summary>Runs the blend program with its blend factors; false when it is not available.</summary>
+    private bool StartBlendProgram()
+    {
+        if (_blendProgramRunning)
+            return true;
+        if (!_blendProgramTried)
+        {
+            _blendProgramTried = true;
+            if (BlendProgram.ShadesOnePrimitiveAtATime(_graphicsRenderer))
+                _blendProgram = BlendProgram.Compile(indexedUnits: true);
+            _blendProgram ??= BlendProgram.Compile(indexedUnits: false);
+            if (_blendProgram == null)
+                _log.Warning("The sprite blend program does not compile; drawing each blend mode on its own");
+        }
+        if (_blendProgram == null)
+            return false;
+        if (_runningShader != null)
+            EndShaderRun();
+        RL.BeginShaderMode(_blendProgram.Shader);
+        Rlgl.SetBlendFactors(BlendProgram.GlOne, BlendProgram.GlSrc1Color, BlendProgram.GlFuncAdd);
+        Rlgl.SetBlendMode(RlBlend.Custom);
+        _blendProgramRunning = true;
+        return true;
+    }
+
+    private void EndBlendProgram()
+    {
+        if (!_blendProgramRunning)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        RL.EndShaderMode();
+        _blendProgramRunning = false;
+    }
+
+    /// <summary>
+    /// The texture unit <paramref name="textureId"/> is bound to for the blend program; when every
+    /// unit is taken, what has been queued is drawn first and the units are handed out again.
+    /// Unit 0 is the batch's own texture.
+    /// </summary>
+    private int UnitOf(uint textureId)
+    {
+        for (var u = 0; u < _unitCount; u++)
+            if (_units[u] == textureId)
+                return u;
+        if (_unitCount == _blendProgram!.Units)
+            Flush();
+        var unit = _unitCount++;
+        _units[unit] = textureId;
+        if (unit > 0)
+        {
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.EnableTexture(textureId);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        return unit;
+    }
+
+    private void DrawThroughBlendProgram(RenderList list, in RenderCommand command, uint textureId, Material? material)
+    {
+        var code = BlendProgram.Code(UnitOf(textureId), command.Blend);
+        var tint = material != null ? Color32.From(material.Color) : Color32.White;
+        var vertices = list.Vertices;
+        var indices = list.Indices;
+        var end = Math.Min(command.IndexStart + command.IndexCount, indices.Length);
+        var i = command.IndexStart;
+        while (i + 2 < end)
+        {
+            var triangles = Math.Min(TrianglesPerBatch, (end - i) / 3);
+            BeginQuads(_units[0], triangles * 4);
+            var last = i + triangles * 3;
+            _emittedColor = null;
+            while (i + 2 < last)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                if (!Exists(a, vertices) || !Exists(b, vertices) || !Exists(c, vertices))
+                {
+                    ReportOnce("A triangle refers to a vertex that does not exist", null);
+                    i += 3;
+                    continue;
+                }
+                EmitVertex(vertices[a], tint, code);
+                EmitVertex(vertices[b], tint, code);
+                EmitVertex(vertices[c], tint, code);
+                if (i + 5 < last && indices[i + 3] == a && indices[i + 4] == c && Exists(indices[i + 5], vertices))
+                {
+                    EmitVertex(vertices[indices[i + 5]], tint, code);
+                    i += 6;
+                }
+                else
+                {
+                    EmitVertex(vertices[c], tint, code);
+                    i += 3;
+                }
+            }
+            Rlgl.End();
+        }
+    }
+
+    private void EmitVertex(in RenderVertex v, Color32 tint, float code)
+    {
+        var c = v.Color;
+        if (tint != Color32.White)
+            c = new Color32(Mul(c.R, tint.R), Mul(c.G, tint.G), Mul(c.B, tint.B), Mul(c.A, tint.A));
+        if (_emittedColor != c)
+        {
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            _emittedColor = c;
+        }
+        Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
+        Rlgl.Vertex3f(v.Position.X, _screenHeight - v.Position.Y, code);
+    }
+
     private void EndShaderRun()
     {
         Rlgl.DrawRenderBatchActive();
@@ -286,7 +437,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_runningShader != null)
             EndShaderRun();
-        ApplyBlend(EngineBlend.Alpha);
+        var throughProgram = !Unbatched && !WithoutBlendProgram && StartBlendProgram();
+        if (!throughProgram)
+            ApplyBlend(EngineBlend.Alpha);
         var glyphs = list.Glyphs;
         var end = Math.Min(command.GlyphStart + command.GlyphCount, glyphs.Length);
         for (var i = command.GlyphStart; i < end; i++)
@@ -296,28 +449,45 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (atlas == null || g.PixelSize <= 0f || !atlas.TryGetGlyph(g.Codepoint, out var cell))
                 continue;
             var quad = GlyphPlacement.Place(g.Position, g.PixelSize, cell, atlas.Metrics);
-            EmitGlyph(atlas.TextureId, quad, 0f, g.Color);
+            var textureId = atlas.TextureId;
+            var code = float.NaN;
+            if (throughProgram)
+            {
+                code = BlendProgram.Code(UnitOf(textureId), EngineBlend.Alpha);
+                textureId = _units[0];
+            }
+            EmitGlyph(textureId, quad, 0f, g.Color, code);
             if (g.Bold)
-                EmitGlyph(atlas.TextureId, quad, GlyphPlacement.BoldOffset(g.PixelSize), g.Color);
+                EmitGlyph(textureId, quad, GlyphPlacement.BoldOffset(g.PixelSize), g.Color, code);
         }
-        Rlgl.SetTexture(0);
+        if (!throughProgram)
+            Rlgl.SetTexture(0);
     }
 
-    private void EmitGlyph(uint textureId, in GlyphQuad q, float dx, Color32 color)
+    /// <summary>A glyph's quad; through the blend program when <paramref name="code"/> is a number.</summary>
+    private void EmitGlyph(uint textureId, in GlyphQuad q, float dx, Color32 color, float code)
     {
         var top = _screenHeight - q.Top;
         var bottom = _screenHeight - q.Bottom;
         BeginQuads(textureId, 4);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(q.U0, q.VTop);
-        Rlgl.Vertex2f(q.Left + dx, top);
+        Corner(q.Left + dx, top, code);
         Rlgl.TexCoord2f(q.U0, q.VBottom);
-        Rlgl.Vertex2f(q.Left + dx, bottom);
+        Corner(q.Left + dx, bottom, code);
         Rlgl.TexCoord2f(q.U1, q.VBottom);
-        Rlgl.Vertex2f(q.Right + dx, bottom);
+        Corner(q.Right + dx, bottom, code);
         Rlgl.TexCoord2f(q.U1, q.VTop);
-        Rlgl.Vertex2f(q.Right + dx, top);
+        Corner(q.Right + dx, top, code);
         Rlgl.End();
+    }
+
+    private static void Corner(float x, float y, float code)
+    {
+        if (float.IsNaN(code))
+            Rlgl.Vertex2f(x, y);
+        else
+            Rlgl.Vertex3f(x, y, code);
     }
 
     /// <summary>
@@ -376,6 +546,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (_disposed)
             return;
         _disposed = true;
+        _blendProgram?.Dispose();
         Shaders.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
