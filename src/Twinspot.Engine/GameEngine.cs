@@ -119,6 +119,12 @@ public sealed class GameEngine
 
     public void DestroyImmediate(SceneObject obj) => Lifecycle.DestroyObject(obj);
 
+    /// <summary>
+    /// Runs now the started hooks that <paramref name="root"/>'s subtree would run at the start of the next
+    /// frame: for objects made in the middle of a frame that are to be used at once, as if made a frame earlier.
+    /// </summary>
+    public void StartNow(SceneObject root) => Lifecycle.RunStartsUnder(root);
+
     public void DestroyImmediate(Component component) => Lifecycle.DestroyComponent(component);
 
     /// <summary>Moves a root object into the scene that no load removes.</summary>

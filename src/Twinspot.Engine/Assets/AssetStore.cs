@@ -175,14 +175,53 @@ public sealed class AssetStore
     /// <summary>Drops every cached asset that nothing outside the cache still holds; returns how many were dropped.</summary>
     public int UnloadUnused()
     {
+        LetGo();
+        // One full collection tells which assets nothing holds: assets have no finalizers to wait for.
+        // Not compacting: finding what is dead is all it is for, and moving the heap would stall the frame.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        return Sweep();
+    }
+
+    /// <summary>
+    /// The first half of <see cref="UnloadUnused"/> for a frame that must not stall: lets go of every cached
+    /// asset and starts a full collection that runs beside the frames where the runtime can. Once
+    /// <see cref="UnusedKnown"/>, <see cref="FinishUnloadUnused"/> drops what nothing held.
+    /// </summary>
+    public void BeginUnloadUnused()
+    {
+        LetGo();
+        _collectionsBefore = FullCollectionsEnded();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
+    }
+
+    /// <summary>
+    /// Whether a full collection has ended since <see cref="BeginUnloadUnused"/>, so what nothing holds is known.
+    /// One that was already running may be the one that ended: what it still saw held is dropped by the next sweep.
+    /// </summary>
+    public bool UnusedKnown => FullCollectionsEnded() > _collectionsBefore;
+
+    /// <summary>
+    /// Drops the cached assets that nothing held at the last full collection and keeps the others; before
+    /// <see cref="UnusedKnown"/> it keeps all that are still alive. Returns how many were dropped.
+    /// </summary>
+    public int FinishUnloadUnused() => Sweep();
+
+    private long _collectionsBefore;
+
+    private static long FullCollectionsEnded() =>
+        Math.Max(GC.GetGCMemoryInfo(GCKind.Background).Index, GC.GetGCMemoryInfo(GCKind.FullBlocking).Index);
+
+    private void LetGo()
+    {
         lock (_cache)
         {
             foreach (var entry in _cache.Values)
                 entry.Strong = null;
         }
-        // One full collection tells which assets nothing holds: assets have no finalizers to wait for.
-        // Not compacting: finding what is dead is all it is for, and moving the heap would stall the frame.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+    }
+
+    private int Sweep()
+    {
         var dropped = 0;
         lock (_cache)
         {

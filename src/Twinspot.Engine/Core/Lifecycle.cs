@@ -100,6 +100,23 @@ internal sealed class Lifecycle
         _startBatch.Clear();
     }
 
+    /// <summary>Runs the started hooks still due in <paramref name="root"/>'s subtree, in the order the next frame would run them.</summary>
+    public void RunStartsUnder(SceneObject root)
+    {
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.IsDestroyed || !c.SceneObject.Transform.IsChildOf(root.Transform))
+                continue;
+            if (!c.IsActiveAndEnabled || c.Started)
+                continue; // left for the frame: it is started when it is next enabled
+            _startQueue.RemoveAt(i--);
+            c.StartQueued = false;
+            c.Started = true;
+            Call(c, static x => x.OnStarted(), "OnStarted");
+        }
+    }
+
     public void RunUpdates()
     {
         var count = _updaters.Count;

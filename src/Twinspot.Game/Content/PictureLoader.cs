@@ -43,7 +43,10 @@ public static partial class PictureLoader
     public static PhotoshopHog ParseDescription(string text, string path) =>
         ContentFile.ParseJson(text, Json.PhotoshopHog, path, "the file holds no picture");
 
-    /// <summary>The picture with every layer's texture, checked against the recorded sizes.</summary>
+    /// <summary>
+    /// The picture with every layer's texture, checked against the recorded sizes, and the hit mask of
+    /// each group that can be tapped (so a worker that preloads the picture makes them too).
+    /// </summary>
     public static LoadedPicture Load(AssetStore assets, string locationId)
     {
         var picture = LoadDescription(assets, locationId);
@@ -72,9 +75,19 @@ public static partial class PictureLoader
                     throw new ContentException(file, unreadable != null ? $"{fault} ({unreadable})" : fault);
                 textures[layer] = texture!;
             }
-        return new LoadedPicture(locationId, picture, textures);
+        var masks = new Dictionary<PhotoshopHog.Layer, HitMask>();
+        foreach (var group in picture.Groups)
+            if (PictureBuilder.HitLayer(group) is { CollisionType: not PhotoshopHog.CollisionType.None } hit)
+                masks[hit] = HitMask.Of(textures[hit]);
+        return new LoadedPicture(locationId, picture, textures, masks);
     }
 }
 
-/// <summary>A picture description with the textures of its layers.</summary>
-public sealed record LoadedPicture(string LocationId, PhotoshopHog Picture, IReadOnlyDictionary<PhotoshopHog.Layer, Texture> Textures);
+/// <summary>A picture description with the textures of its layers and the hit masks made from them.</summary>
+public sealed record LoadedPicture(string LocationId, PhotoshopHog Picture, IReadOnlyDictionary<PhotoshopHog.Layer, Texture> Textures,
+    IReadOnlyDictionary<PhotoshopHog.Layer, HitMask>? HitMasks = null)
+{
+    /// <summary>The hit mask made from <paramref name="layer"/>'s texture: the one made with the picture, or made now.</summary>
+    public HitMask HitMaskOf(PhotoshopHog.Layer layer) =>
+        HitMasks != null && HitMasks.TryGetValue(layer, out var mask) ? mask : HitMask.Of(Textures[layer]);
+}

@@ -1,4 +1,5 @@
 using System.Collections;
+using Twinspot.Engine;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Routines;
 using Twinspot.Game.Data;
@@ -18,6 +19,7 @@ public class CleanupLoader : Component
 
     private static bool _ShowAds;
     private static string? _SceneName;
+    private static bool _levelLoaded;
 
     /// <summary>How the transition asks for an interstitial; the advertising service sets it.</summary>
     public static IInterstitialGate? Interstitials { get; set; }
@@ -52,6 +54,7 @@ public class CleanupLoader : Component
         AsyncLoad = true;
         _ShowAds = false;
         _SceneName = null;
+        _levelLoaded = false;
         Interstitials = null;
     }
 
@@ -85,12 +88,58 @@ public class CleanupLoader : Component
 
     private IEnumerator FreeResourcesAndLoad()
     {
-        // Our asset store frees unused assets at once, so the wait for it ends immediately; its one full
-        // collection also frees the last level's objects.
-        Engine.Assets.UnloadUnused();
+        var scenes = Engine.Scenes;
+        if (!_levelLoaded)
+        {
+            // After the boot no level's objects or assets are left to free: the first level loads at once.
+            _levelLoaded = true;
+            scenes.LoadScene(_SceneName ?? SceneName.Hog);
+            scenes.LoadScene(GameOptions.LocationSceneName!, LoadSceneMode.Additive);
+            yield break;
+        }
+        // One full collection frees the last level's objects and tells the asset store which assets nothing
+        // holds any more; it runs beside the frames, and the store drops those once it has ended.
+        new UnusedAssetSweep(Engine).Start();
         yield return new WaitForSeconds(CleanupDelay);
-        Engine.Scenes.LoadSceneAsync(_SceneName ?? SceneName.Hog);
-        Engine.Scenes.LoadScene(GameOptions.LocationSceneName!, LoadSceneMode.Additive);
+        scenes.LoadSceneAsync(_SceneName ?? SceneName.Hog);
+        scenes.LoadScene(GameOptions.LocationSceneName!, LoadSceneMode.Additive);
+    }
+}
+
+/// <summary>
+/// Frees the assets nothing holds without stalling a frame: the asset store lets go of them and a full
+/// collection starts in the background; at the start of each frame after that the sweep looks whether it
+/// has ended and, once it has, lets the store drop what it found unused.
+/// </summary>
+public sealed class UnusedAssetSweep
+{
+    private readonly GameEngine _engine;
+    private readonly Action _poll;
+
+    public UnusedAssetSweep(GameEngine engine)
+    {
+        _engine = engine;
+        _poll = Poll;
+    }
+
+    /// <summary>How many assets the sweep dropped, once it has swept; null before.</summary>
+    public int? Dropped { get; private set; }
+
+    public void Start()
+    {
+        _engine.Assets.BeginUnloadUnused();
+        _engine.Post(_poll);
+    }
+
+    private void Poll()
+    {
+        var assets = _engine.Assets;
+        if (!assets.UnusedKnown)
+        {
+            _engine.Post(_poll);
+            return;
+        }
+        Dropped = assets.FinishUnloadUnused();
     }
 }
 

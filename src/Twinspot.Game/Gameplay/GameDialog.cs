@@ -290,7 +290,7 @@ public class GameDialog : Dialog
     /// <summary>The back key: the exit prompt, unless another dialog over the level is open.</summary>
     public override void CloseDialog()
     {
-        if (MessageBoxDialog.Instance is { IsVisible: true } || GameScreens.Pause is { IsVisible: true } || GameScreens.Invite is { IsVisible: true })
+        if (MessageBoxDialog.Instance is { IsVisible: true } || GameScreens.IsVisible(GameScreens.PauseName) || GameScreens.IsVisible(GameScreens.InviteName))
             return;
         RequestPausingDialog(GameScreens.Exit, "Exit");
     }

@@ -17,9 +17,6 @@ namespace Twinspot.Game.Hog;
 /// </summary>
 public sealed class PictureBuilder
 {
-    /// <summary>Alpha at or above which a pixel belongs to its group's hit area: any visible pixel.</summary>
-    public const byte HitAlpha = 1;
-
     private readonly Dictionary<PhotoshopHog.MaterialType, Material> _byType = new()
     {
         [PhotoshopHog.MaterialType.Standard] = new Material("Standard", BlendMode.Alpha),
@@ -53,8 +50,9 @@ public sealed class PictureBuilder
                     c.AddLayer(type, obj, description.Name);
                 if (hit != null && hit.CollisionType != PhotoshopHog.CollisionType.None)
                 {
-                    var (bits, width) = HitBits(loaded.Textures[hit]);
-                    c.SetHitData(hit.CollisionType, bits, width, WorldRect(picture, hit));
+                    // Both copies of the picture test against the same mask; nothing writes to it.
+                    var mask = loaded.HitMaskOf(hit);
+                    c.SetHitData(hit.CollisionType, mask.Bits, mask.Width, WorldRect(picture, hit));
                 }
             });
             groups.Add(group);
@@ -66,22 +64,8 @@ public sealed class PictureBuilder
     public static Rect WorldRect(PhotoshopHog picture, PhotoshopHog.Layer layer) =>
         new(layer.X - picture.Width / 2f, picture.Height / 2f - layer.Y - layer.Height, layer.Width, layer.Height);
 
-    /// <summary>One bit per pixel of the texture, rows from the bottom up, set where the alpha is high enough.</summary>
-    public static (BitArrayN Bits, int Width) HitBits(Texture texture)
-    {
-        // A texture already uploaded has dropped its pixels: they are read again for this and dropped after.
-        var released = !texture.HasPixels;
-        var bits = new BitArrayN(texture.Width * texture.Height);
-        for (var y = 0; y < texture.Height; y++)
-            for (var x = 0; x < texture.Width; x++)
-                if (texture.GetAlpha(x, y) >= HitAlpha)
-                    bits[y * texture.Width + x] = true;
-        if (released)
-            texture.ReleasePixels();
-        return (bits, texture.Width);
-    }
-
-    private static PhotoshopHog.Layer? HitLayer(PhotoshopHog.Group group) =>
+    /// <summary>The layer a group is hit through: its Mask layer, or its Image layer when it has none.</summary>
+    public static PhotoshopHog.Layer? HitLayer(PhotoshopHog.Group group) =>
         group.Layers.FirstOrDefault(l => l.LayerType == PhotoshopHog.LayerType.Mask)
         ?? group.Layers.FirstOrDefault(l => l.LayerType == PhotoshopHog.LayerType.Image);
 
@@ -118,4 +102,34 @@ public sealed class PictureBuilder
         PhotoshopHog.LayerType.Cover => 2,
         _ => 3,
     };
+}
+
+/// <summary>A group's hit area: one bit per pixel of its hit layer, rows from the bottom up, set where the pixel is visible.</summary>
+public sealed record HitMask(BitArrayN Bits, int Width)
+{
+    /// <summary>Alpha at or above which a pixel belongs to its group's hit area: any visible pixel.</summary>
+    public const byte HitAlpha = 1;
+
+    public static HitMask Of(Texture texture)
+    {
+        // A texture already uploaded has dropped its pixels: they are read again for this and dropped after.
+        var released = !texture.HasPixels;
+        var width = texture.Width;
+        var height = texture.Height;
+        var bits = new BitArrayN(width * height);
+        var words = bits._Data;
+        var pixels = texture.Pixels;
+        for (var y = 0; y < height; y++)
+        {
+            // The texture's rows run from the top down.
+            var source = (height - 1 - y) * width * 4 + 3;
+            var bit = y * width;
+            for (var x = 0; x < width; x++, bit++, source += 4)
+                if (pixels[source] >= HitAlpha)
+                    words[bit >> 5] |= 1 << (bit & 31);
+        }
+        if (released)
+            texture.ReleasePixels();
+        return new HitMask(bits, width);
+    }
 }

@@ -5,6 +5,7 @@ using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Core;
 using Twinspot.Game.Data;
+using Twinspot.Game.Gameplay;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Dialogs.Building;
 using Twinspot.Game.UI.Theme;
@@ -103,7 +104,8 @@ public sealed class TransitionScene : ISceneBuilder
 
 /// <summary>
 /// "Hog", the game scene: the managers, the launcher for the next level, and the dialogs over the
-/// level (message box, input ban, black fade). The level's picture scene is loaded into it.
+/// level (message box, input ban, black fade). The level's picture scene is loaded into it. The
+/// dialogs the level does not show at its start are built after it shows, or when first asked for.
 /// </summary>
 public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings, bool debug = false) : ISceneBuilder
 {
@@ -112,13 +114,15 @@ public sealed class GameScene(List<Twinspot.Game.Hog.LocalizedString> strings, b
         SceneParts.Managers(scene, strings);
         var (ui, canvas, _) = SceneParts.Canvas(scene);
         Twinspot.Game.Gameplay.LevelScreenBuilder.Build(ui, canvas.SceneObject);
-        ShopDialogBuilder.Build(ui, canvas.SceneObject);
-        ResultDialogBuilder.Build(ui, canvas.SceneObject);
-        LooseDialogBuilder.Build(ui, canvas.SceneObject);
-        PauseDialogBuilder.Build(ui, canvas.SceneObject);
-        RateUsDialogBuilder.Build(ui, canvas.SceneObject);
-        ExitDialogBuilder.Build(ui, canvas.SceneObject);
-        InviteDialogBuilder.Build(ui, canvas.SceneObject);
+        var shelf = DialogShelf.On(ui, canvas.SceneObject);
+        shelf.Later(GameScreens.ShopName, ShopDialogBuilder.Build);
+        shelf.Later(GameScreens.ResultName, ResultDialogBuilder.Build);
+        shelf.Later(GameScreens.LooseName, LooseDialogBuilder.Build);
+        shelf.Later(GameScreens.PauseName, PauseDialogBuilder.Build);
+        shelf.Later(GameScreens.RateUsName, RateUsDialogBuilder.Build);
+        shelf.Later(GameScreens.ExitName, ExitDialogBuilder.Build);
+        shelf.Later(GameScreens.InviteName, InviteDialogBuilder.Build);
+        GameScreens.Shelf = shelf;
         MessageBoxBuilder.Build(ui, canvas.SceneObject);
         BlockDialogBuilder.Build(ui, canvas.SceneObject);
         BlackDialogBuilder.Build(ui, canvas.SceneObject);

@@ -44,8 +44,10 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal(new Rect(0f, -0.5f, 0.5f, 0.5f), sprite.LocalBounds);
     }
 
-    [Fact]
-    public void Loaded_assets_are_cached_until_nothing_holds_them()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the collection runs beside the caller, who sweeps once it has ended
+    public void Loaded_assets_are_cached_until_nothing_holds_them(bool inTheBackground)
     {
         _files.Write("fonts/a.ttf", [1, 2, 3]);
         _files.Write("sounds/tick.wav", TestFiles.Wav(8000, 1, 16, 800));
@@ -55,7 +57,26 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Equal(droppedFontId, LoadAndForget(() => _store.LoadFont("fonts/a.ttf")));
         LoadAndForget(() => _store.LoadAudioClip("sounds/tick.wav"));
 
-        var dropped = _store.UnloadUnused();
+        int dropped;
+        if (inTheBackground)
+        {
+            // A collection already running when the sweep starts may end first and still see an asset
+            // held; the next sweep drops it.
+            dropped = 0;
+            for (var attempt = 0; attempt < 5 && dropped < 2; attempt++)
+            {
+                _store.BeginUnloadUnused();
+                var waited = System.Diagnostics.Stopwatch.StartNew();
+                while (!_store.UnusedKnown && waited.Elapsed < TimeSpan.FromSeconds(10))
+                    Thread.Sleep(1);
+                Assert.True(_store.UnusedKnown);
+                dropped += _store.FinishUnloadUnused();
+            }
+        }
+        else
+        {
+            dropped = _store.UnloadUnused();
+        }
 
         Assert.Equal(2, dropped);
         Assert.Same(held, _store.LoadTexture("pictures/tiny.png"));

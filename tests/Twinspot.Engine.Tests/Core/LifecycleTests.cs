@@ -94,6 +94,30 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Start_now_runs_the_due_starts_of_one_subtree_in_order_and_leaves_the_rest_for_the_frame()
+    {
+        _host.Step();
+        var dialog = Engine.CreateObject("dialog");
+        Add(dialog);
+        Add(Engine.CreateObject("button", dialog));
+        var switchedOff = Add(Engine.CreateObject("off", dialog));
+        switchedOff.Enabled = false;
+        Add(Engine.CreateObject("other"));
+        _journal.Clear();
+
+        Engine.StartNow(dialog);
+        Assert.Equal(new[] { "dialog:started", "button:started" }, _journal);
+
+        _journal.Clear();
+        _host.Step();
+        Assert.Equal(new[] { "other:started", "dialog:update", "button:update", "other:update", "dialog:late", "button:late", "other:late" }, _journal);
+        switchedOff.Enabled = true;
+        _host.Step();
+        Assert.Contains("off:started", _journal);
+        Assert.DoesNotContain("dialog:started", _journal);
+    }
+
+    [Fact]
     public void Destroy_is_deferred_to_the_end_of_the_frame_and_covers_children()
     {
         var parent = Engine.CreateObject("p");

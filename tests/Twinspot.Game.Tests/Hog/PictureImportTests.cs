@@ -80,6 +80,30 @@ public class PictureImportTests : IDisposable
         Assert.False(groups[0].HasCollision);
     }
 
+    [Fact]
+    public void The_hit_masks_are_made_when_the_picture_is_read_and_both_copies_hit_through_them()
+    {
+        WriteFixture();
+        var loaded = Load();
+        var mask = loaded.Picture.Groups[1].Layers[1];
+        var made = Assert.Single(loaded.HitMasks!);
+        Assert.Same(mask, made.Key);
+
+        var engine = _game.Host.Engine;
+        var builder = new PictureBuilder();
+        var first = builder.Build(engine, loaded, engine.CreateObject("World"), 8)[1];
+        var second = builder.Build(engine, loaded, engine.CreateObject("World2"), 9)[1];
+        foreach (var cup in new[] { first, second })
+        {
+            cup.EnableCollision = true;
+            Assert.True(cup.Check(new Vector2(11, 5)));
+            Assert.False(cup.Check(new Vector2(11, 7.5f)));
+        }
+        // A picture put together without its masks gets the same mask from the layer's texture.
+        var bare = loaded with { HitMasks = null };
+        Assert.Equal(made.Value.Bits._Data, bare.HitMaskOf(mask).Bits._Data);
+    }
+
     [Theory]
     [InlineData("outside", "lies outside the 40x20 picture")]
     [InlineData("unknown-type", "picture.json")]

@@ -20,7 +20,8 @@ public class ExitDialog : ModalDialog
     private bool _hideNow;
 
     private static readonly InstanceSlot<ExitDialog> _instance = new();
-    public static ExitDialog? Instance => _instance.Current;
+    /// <summary>The game scene's exit dialog, built now if the scene has not built it yet.</summary>
+    public static ExitDialog? Instance => GameScreens.Exit as ExitDialog ?? _instance.Current;
 
     protected override void OnCreated()
     {

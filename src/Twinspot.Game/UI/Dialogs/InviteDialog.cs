@@ -31,7 +31,8 @@ public class InviteDialog : ModalDialog
     public bool inviteStarted;
 
     private static readonly InstanceSlot<InviteDialog> _instance = new();
-    public static InviteDialog? Instance => _instance.Current;
+    /// <summary>The game scene's invite dialog, built now if the scene has not built it yet.</summary>
+    public static InviteDialog? Instance => GameScreens.Invite as InviteDialog ?? _instance.Current;
 
     protected override void OnCreated()
     {

@@ -30,7 +30,8 @@ public class LooseDialog : DialogAnimated
 
     private CloseActionName _CloseActionName;
 
-    public static LooseDialog? Instance => _instance.Current;
+    /// <summary>The game scene's lose screen, built now if the scene has not built it yet.</summary>
+    public static LooseDialog? Instance => GameScreens.Loose as LooseDialog ?? _instance.Current;
 
     /// <summary>The choice being carried out.</summary>
     public CloseActionName CloseAction => _CloseActionName;

@@ -42,7 +42,8 @@ public class PauseDialog : ModalDialog
     public Label? InterfaceSizeValue;
 
     private static readonly InstanceSlot<PauseDialog> _instance = new();
-    public static PauseDialog? Instance => _instance.Current;
+    /// <summary>The game scene's pause dialog, built now if the scene has not built it yet.</summary>
+    public static PauseDialog? Instance => GameScreens.Pause as PauseDialog ?? _instance.Current;
 
     protected override void OnCreated()
     {

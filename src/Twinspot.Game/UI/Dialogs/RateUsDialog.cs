@@ -17,7 +17,8 @@ public class RateUsDialog : ModalDialog
     public Label? NoText;
 
     private static readonly InstanceSlot<RateUsDialog> _instance = new();
-    public static RateUsDialog? Instance => _instance.Current;
+    /// <summary>The game scene's rate dialog, built now if the scene has not built it yet.</summary>
+    public static RateUsDialog? Instance => GameScreens.RateUs as RateUsDialog ?? _instance.Current;
 
     protected override void OnCreated()
     {

@@ -54,7 +54,8 @@ public class ResultDialog : DialogAnimated
     private State _State;
     private readonly List<float> _StateLength = new();
 
-    public static ResultDialog? Instance => _instance.Current;
+    /// <summary>The game scene's result dialog, built now if the scene has not built it yet.</summary>
+    public static ResultDialog? Instance => GameScreens.Result as ResultDialog ?? _instance.Current;
 
     /// <summary>The level screen taken when shown.</summary>
     public GameDialog? GameDialog => _GameDialog;

@@ -57,7 +57,8 @@ public class ShopDialog : ModalDialog
     private bool _subscribed;
 
     private static readonly InstanceSlot<ShopDialog> _instance = new();
-    public static ShopDialog? Instance => _instance.Current;
+    /// <summary>The game scene's shop dialog, built now if the scene has not built it yet.</summary>
+    public static ShopDialog? Instance => GameScreens.Shop as ShopDialog ?? _instance.Current;
 
     protected override void OnCreated()
     {

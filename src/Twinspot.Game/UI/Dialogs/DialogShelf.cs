@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Numerics;
+using Twinspot.Engine.Core;
+using Twinspot.Engine.Routines;
+using Twinspot.Game.Core;
+using Twinspot.Game.UI.Theme;
+
+namespace Twinspot.Game.UI.Dialogs;
+
+/// <summary>
+/// The dialogs of a canvas that are not made with its scene: each is built when it is first asked for,
+/// or, once the scene has started, one a frame at the end of the frame. A dialog built late takes the
+/// place among the canvas's children it would have had if built with the scene, and has run its started
+/// hooks (so it has hidden itself) before it is handed out, as if it had been there all along.
+/// </summary>
+public sealed class DialogShelf : Component
+{
+    /// <summary>Frames the scene plays before the first dialog is built in turn.</summary>
+    public const int FramesBeforeBuilding = 2;
+
+    private readonly List<Entry> _entries = new();
+    private UIBuilder? _ui;
+    private bool _building;
+    private bool _placesKnown;
+
+    /// <summary>The dialogs not built yet.</summary>
+    public int Pending => _entries.Count(e => e.State == EntryState.Pending);
+
+    /// <summary>
+    /// Adds the shelf to <paramref name="canvas"/>: the dialogs put on it with <see cref="Later"/> are built
+    /// under the canvas with <paramref name="ui"/>.
+    /// </summary>
+    public static DialogShelf On(UIBuilder ui, SceneObject canvas) => canvas.AddComponent<DialogShelf>(s => s._ui = ui);
+
+    /// <summary>
+    /// Puts a dialog on the shelf at this point of the canvas's children: it will stand before every child
+    /// the canvas gets after this call while the scene is built.
+    /// </summary>
+    public void Later(string name, Func<UIBuilder, SceneObject, Dialog> build) =>
+        _entries.Add(new Entry(name, build, SceneObject.Transform.ChildCount));
+
+    /// <summary>
+    /// The dialog <paramref name="name"/>, built now if it was not yet; null when it is not on the shelf, its
+    /// scene is going away or its build failed (logged).
+    /// </summary>
+    public Dialog? Build(string name)
+    {
+        var entry = Find(name);
+        if (entry == null)
+            return null;
+        if (entry.State == EntryState.Pending)
+            BuildEntry(entry);
+        return entry.Dialog is { IsDestroyed: false } d ? d : null;
+    }
+
+    protected override void OnStarted()
+    {
+        KnowPlaces();
+        StartRoutine(BuildInTurn());
+    }
+
+    /// <summary>The child that stands after each dialog, known once the scene is built and before any dialog is placed.</summary>
+    private void KnowPlaces()
+    {
+        if (_placesKnown)
+            return;
+        _placesKnown = true;
+        var children = SceneObject.Transform.Children;
+        foreach (var e in _entries)
+            e.Next = e.ChildIndex < children.Count ? children[e.ChildIndex] : null;
+    }
+
+    private IEnumerator BuildInTurn()
+    {
+        for (var i = 0; i < FramesBeforeBuilding; i++)
+            yield return null;
+        foreach (var e in _entries)
+        {
+            if (e.State != EntryState.Pending)
+                continue;
+            // After the frame is drawn: the dialog hides itself at the next frame's start, before it is ever drawn.
+            yield return WaitForEndOfFrame.Instance;
+            if (e.State == EntryState.Pending)
+                BuildEntry(e);
+        }
+    }
+
+    private void BuildEntry(Entry entry)
+    {
+        // A scene on its way out builds nothing, nor does a build that asks for another dialog while it runs.
+        if (!IsActiveAndEnabled || _building || _ui == null)
+            return;
+        KnowPlaces();
+        _building = true;
+        // Built under an inactive stand-in for the canvas, the dialog's hooks wait until the whole of it is
+        // there, as they do for a dialog built with its scene.
+        var holder = _ui.Rect(HolderName, SceneObject, Vector2.Zero, Vector2.One).SceneObject;
+        holder.SetActive(false);
+        try
+        {
+            entry.Dialog = entry.Build(_ui, holder);
+            entry.State = EntryState.Built;
+        }
+        catch (Exception e)
+        {
+            entry.State = EntryState.Failed;
+            GameLog.Error("Building the <" + entry.Name + "> dialog failed: " + e);
+        }
+        finally
+        {
+            _building = false;
+        }
+        if (entry.State == EntryState.Failed)
+        {
+            Engine.DestroyImmediate(holder);
+            return;
+        }
+        var made = new List<Transform>(holder.Transform.Children);
+        entry.Made = made;
+        foreach (var t in made)
+            t.SetParent(SceneObject.Transform);
+        Engine.DestroyImmediate(holder);
+        Place(entry);
+        foreach (var t in made)
+            if (!t.SceneObject.IsDestroyed)
+                Engine.StartNow(t.SceneObject);
+    }
+
+    private const string HolderName = "Dialog being built";
+
+    /// <summary>Moves what the entry made before the first thing that stands after it: a later dialog already built, or the child that followed it.</summary>
+    private void Place(Entry entry)
+    {
+        if (entry.Made.Count == 0)
+            return;
+        var canvas = SceneObject.Transform;
+        var target = -1;
+        var index = _entries.IndexOf(entry);
+        for (var i = index + 1; i < _entries.Count && target < 0; i++)
+            foreach (var t in _entries[i].Made)
+                if (t.Parent == canvas)
+                {
+                    target = t.GetSiblingIndex();
+                    break;
+                }
+        var next = entry.Next;
+        if (next != null && next.Parent == canvas && !next.SceneObject.IsDestroyed)
+        {
+            var at = next.GetSiblingIndex();
+            if (target < 0 || at < target)
+                target = at;
+        }
+        if (target < 0)
+            return;
+        for (var i = 0; i < entry.Made.Count; i++)
+            entry.Made[i].SetSiblingIndex(target + i);
+    }
+
+    private Entry? Find(string name)
+    {
+        foreach (var e in _entries)
+            if (e.Name == name)
+                return e;
+        return null;
+    }
+
+    private enum EntryState
+    {
+        Pending,
+        Built,
+        Failed,
+    }
+
+    private sealed class Entry(string name, Func<UIBuilder, SceneObject, Dialog> build, int childIndex)
+    {
+        public string Name { get; } = name;
+        public Func<UIBuilder, SceneObject, Dialog> Build { get; } = build;
+        public int ChildIndex { get; } = childIndex;
+        public Transform? Next { get; set; }
+        public EntryState State { get; set; }
+        public Dialog? Dialog { get; set; }
+        public List<Transform> Made { get; set; } = [];
+    }
+}
