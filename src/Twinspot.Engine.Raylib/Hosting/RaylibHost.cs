@@ -80,6 +80,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowMinSize(120, 200);
         RL.ClearWindowState(RlConfigFlags.HiddenWindow);
         RL.SetExitKey(RlKey.Null); // Escape is the game's back key
+        RaylibInput.AttachToWindow(Engine.Log);
         RL.SetTargetFPS(Options.TargetFrameRate);
 
         Engine.Time.MaximumDeltaTime = Options.MaximumDeltaTime;
@@ -235,6 +236,7 @@ public sealed class RaylibHost : IDisposable
         if (Engine.Audio.Device == AudioDevice)
             Engine.Audio.Device = new Twinspot.Engine.Audio.NullAudioDevice();
         AudioDevice?.Dispose();
+        RaylibInput.DetachFromWindow();
         RL.CloseWindow();
         IsOpen = false;
     }

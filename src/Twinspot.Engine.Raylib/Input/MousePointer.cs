@@ -11,6 +11,9 @@ namespace Twinspot.Engine.Raylib.Input;
 /// </summary>
 public sealed class MousePointer
 {
+    /// <summary>The window layer's number for the left button.</summary>
+    public const int LeftButton = 0;
+
     private Vector2? _last;
     private bool _down;
 
@@ -46,6 +49,21 @@ public sealed class MousePointer
         if (!queued && _last != p)
             input.QueuePointer(InputState.PrimaryPointer, PointerPhase.Move, p);
         _last = p;
+    }
+
+    /// <summary>
+    /// Plays the left button's presses and releases heard since the last frame, in order and each where
+    /// it happened, then empties the queue. <see cref="Update"/> with the button's state follows.
+    /// </summary>
+    public void Replay(InputState input, MouseButtonQueue queue, int windowHeight)
+    {
+        for (var i = 0; i < queue.Count; i++)
+        {
+            var e = queue[i];
+            if (e.Button == LeftButton)
+                Update(input, e.Position, windowHeight, e.Pressed, e.Pressed, !e.Pressed);
+        }
+        queue.Clear();
     }
 
     /// <summary>Releases a held button, for when the window loses the mouse (minimised, closed).</summary>

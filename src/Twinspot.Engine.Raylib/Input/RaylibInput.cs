@@ -1,4 +1,5 @@
 using Twinspot.Engine.Input;
+using Twinspot.Engine.Logging;
 using RL = Raylib_cs.Raylib;
 using RlKey = Raylib_cs.KeyboardKey;
 using RlMouseButton = Raylib_cs.MouseButton;
@@ -47,8 +48,17 @@ public sealed class RaylibInput
             if (RL.IsKeyReleased(key))
                 input.QueueKey(code, false);
 
-        _mouse.Update(input, RL.GetMousePosition(), RL.GetScreenHeight(), RL.IsMouseButtonDown(RlMouseButton.Left),
-            RL.IsMouseButtonPressed(RlMouseButton.Left), RL.IsMouseButtonReleased(RlMouseButton.Left));
+        var height = RL.GetScreenHeight();
+        if (GlfwMouseButtonHook.IsInstalled)
+        {
+            _mouse.Replay(input, GlfwMouseButtonHook.Queue, height);
+            _mouse.Update(input, RL.GetMousePosition(), height, RL.IsMouseButtonDown(RlMouseButton.Left));
+        }
+        else
+        {
+            _mouse.Update(input, RL.GetMousePosition(), height, RL.IsMouseButtonDown(RlMouseButton.Left),
+                RL.IsMouseButtonPressed(RlMouseButton.Left), RL.IsMouseButtonReleased(RlMouseButton.Left));
+        }
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0f)
             input.QueueWheel(wheel * WheelAxisPerNotch);
@@ -77,8 +87,15 @@ public sealed class RaylibInput
             input.QueueGamepadAxis(code, GamepadMapping.AxisValue(code, RL.GetGamepadAxisMovement(pad, axis)));
     }
 
+    /// <summary>Starts hearing every click of the window just opened, however quick.</summary>
+    public static void AttachToWindow(Log log) => GlfwMouseButtonHook.Install(log);
+
+    /// <summary>Stops hearing the window, before it closes.</summary>
+    public static void DetachFromWindow() => GlfwMouseButtonHook.Uninstall();
+
     public void ReleaseAll(InputState input)
     {
+        GlfwMouseButtonHook.Queue.Clear();
         _mouse.Cancel(input);
         if (_gamepad)
         {
