@@ -95,12 +95,8 @@ public class ResultDialog : DialogAnimated
         var config = DataBase.MetagameConfig;
         var levelIndex = GameOptions.LevelIndex;
         var levels = config.Levels.Count;
-        if (Profile.Instance != null)
-        {
-            if (levels >= levelIndex + 1 && Profile.Data.Level < levelIndex + 1)
-                Profile.ChangeLevel(levelIndex + 1);
-            Profile.Save(true);
-        }
+        // The level screen saved the win at its last find; this covers a result opened any other way.
+        LevelProgress.SaveWin(levelIndex);
         var level = Profile.Instance != null ? Profile.Data.Level : 0;
         var moreLevels = level < levels;
         if (moreLevels)
