@@ -15,8 +15,9 @@ using Twinspot.Game.Services.Device;
 namespace Twinspot.Game.UI.Dialogs;
 
 /// <summary>
-/// The screen after a won level: it moves and saves the player's progress, reports the level, lets
-/// the rabbit celebrate, shows a like counter and launches the next level.
+/// The screen after a won level: it makes sure the player's progress is saved (the level screen has
+/// saved it at the last find), reports the level, lets the rabbit celebrate, shows a like counter and
+/// launches the next level.
 /// </summary>
 public class ResultDialog : DialogAnimated
 {
