@@ -1,3 +1,4 @@
+using Twinspot.Engine.Logging;
 using Twinspot.Engine.UI.Controls;
 using Twinspot.Engine.UI.Layout;
 using Twinspot.Game.Core;
@@ -51,6 +52,36 @@ public class ResultAndLoseTests : IDisposable
         Assert.True(run.Host.StepUntil(() => GameOptions.LevelIndex == 1 && HogScene.Instance != null && run.LoadedScenes.Count() == 2, 1200),
             "the second level did not load");
         Assert.Equal(2, run.EngineEvents().Count(e => e == "level_started"));
+    }
+
+    /// <summary>The profile as a game quitting now would leave it on disk.</summary>
+    private ProfileData StoredProfile()
+    {
+        var prefs = Twinspot.Desktop.Services.Platform.FilePreferences.InFolder(new Twinspot.Desktop.Services.Platform.DataFolder(_data.FullName), new Log());
+        return XML.DeserializeFromString<ProfileData>(prefs.GetString(Profile.Key));
+    }
+
+    [Fact]
+    public void The_win_is_on_disk_at_the_last_find_and_the_result_then_counts_it_once()
+    {
+        using var run = Start();
+        var level = GameDifferencesDialog.Instance!;
+        foreach (var pair in HogScene.Instance!.UIItems.Where(p => p != null).ToList())
+            pair!.Pick();
+        run.Host.Step(2);
+
+        // Still celebrating: a quit now finds the next level stored.
+        Assert.Equal(GameDialog.StateName.Win, level.State);
+        Assert.False(ResultDialog.Instance is { IsVisible: true });
+        Assert.Equal(1, StoredProfile().Level);
+        Assert.DoesNotContain("level_completed", run.EngineEvents());
+
+        Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true } && Settled(run), 900), "no result screen");
+        Assert.Equal(1, Profile.Data.Level);
+        Assert.Equal(1, StoredProfile().Level);
+        var events = run.EngineEvents();
+        Assert.Single(events, e => e == "level_completed");
+        Assert.Single(events, e => e == "level");
     }
 
     [Fact]

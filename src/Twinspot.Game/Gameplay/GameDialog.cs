@@ -174,10 +174,15 @@ public class GameDialog : Dialog
         return marker;
     }
 
+    /// <summary>
+    /// The level is won: the clock stops and the progress is saved now, so that quitting during the
+    /// celebration before the result keeps the win.
+    /// </summary>
     public virtual void BeforeWin()
     {
         _State = StateName.Win;
         StopEndTimer();
+        LevelProgress.SaveWin(GameOptions.LevelIndex);
     }
 
     public virtual void Win()

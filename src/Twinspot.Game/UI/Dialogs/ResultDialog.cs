@@ -15,8 +15,9 @@ using Twinspot.Game.Services.Device;
 namespace Twinspot.Game.UI.Dialogs;
 
 /// <summary>
-/// The screen after a won level: it moves and saves the player's progress, reports the level, lets
-/// the rabbit celebrate, shows a like counter and launches the next level.
+/// The screen after a won level: it makes sure the player's progress is saved (the level screen has
+/// saved it at the last find), reports the level, lets the rabbit celebrate, shows a like counter and
+/// launches the next level.
 /// </summary>
 public class ResultDialog : DialogAnimated
 {
@@ -96,12 +97,8 @@ public class ResultDialog : DialogAnimated
         var config = DataBase.MetagameConfig;
         var levelIndex = GameOptions.LevelIndex;
         var levels = config.Levels.Count;
-        if (Profile.Instance != null)
-        {
-            if (levels >= levelIndex + 1 && Profile.Data.Level < levelIndex + 1)
-                Profile.ChangeLevel(levelIndex + 1);
-            Profile.Save(true);
-        }
+        // The level screen saved the win at its last find; this covers a result opened any other way.
+        LevelProgress.SaveWin(levelIndex);
         var level = Profile.Instance != null ? Profile.Data.Level : 0;
         var moreLevels = level < levels;
         if (moreLevels)
