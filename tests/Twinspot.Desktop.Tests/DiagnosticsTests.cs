@@ -183,6 +183,28 @@ public class CrashReporterTests
         Assert.Equal(Environment.CurrentManagedThreadId, savedOn);
         Assert.Contains("Profile: saved", File.ReadAllText(path!));
     }
+
+    [Fact]
+    public void A_crash_off_the_main_thread_ends_the_process_from_the_main_loop_once()
+    {
+        using var temp = new TempFolder();
+        using var log = SessionLog.Open(temp.Path, () => Noon);
+        var posted = new System.Collections.Concurrent.BlockingCollection<Action>();
+        var exits = new System.Collections.Concurrent.ConcurrentQueue<(int Status, int Thread)>();
+        var reporter = new CrashReporter(log, new RunDescription(new AppVersion("1.1.0", null)), new StringWriter(), () => Noon)
+        {
+            PostToMainThread = posted.Add,
+            Exit = status => exits.Enqueue((status, Environment.CurrentManagedThreadId)),
+        };
+
+        var worker = new Thread(reporter.EndAfterCrash);
+        worker.Start();
+        posted.Take()(); // the main loop's next frame
+        worker.Join();
+
+        var exit = Assert.Single(exits);
+        Assert.Equal((CrashReporter.ExitCrash, Environment.CurrentManagedThreadId), exit);
+    }
 }
 
 public class ShutdownSignalTests

@@ -22,6 +22,9 @@ public sealed class CrashReporter : IDisposable
     /// <summary>How long a crash on another thread waits for the main loop to save the profile.</summary>
     public static readonly TimeSpan MainThreadSaveWait = TimeSpan.FromSeconds(3);
 
+    /// <summary>How long a crash on another thread lets the main loop's exit run once it has begun.</summary>
+    public static readonly TimeSpan MainThreadExitWait = TimeSpan.FromSeconds(10);
+
     private readonly SessionLog _log;
     private readonly RunDescription _run;
     private readonly TextWriter _stderr;
@@ -166,13 +169,39 @@ public sealed class CrashReporter : IDisposable
     {
         var thread = Thread.CurrentThread;
         Report(e.ExceptionObject as Exception, $"an unhandled exception on thread '{thread.Name ?? "unnamed"}' ({thread.ManagedThreadId})");
-        Exit(ExitCrash);
+        EndAfterCrash();
     }
 
     private void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)
     {
         Report(e.Exception, "a task whose failure nobody observed");
         e.SetObserved();
+        Exit(ExitCrash); // on the finalizer thread, which the exit itself may wait for
+    }
+
+    /// <summary>
+    /// Ends the process after a crash on another thread. The main loop is asked to end it between two
+    /// frames: exiting from here would tear the runtime and the driver down while the main thread is
+    /// still drawing or inside a window callback. If the loop does not answer in time, it ends from here;
+    /// if the loop began to exit and has not finished, the runtime ends the process as a crash.
+    /// </summary>
+    internal void EndAfterCrash()
+    {
+        if (Environment.CurrentManagedThreadId != _mainThread && PostToMainThread is { } post)
+        {
+            var ended = new ManualResetEventSlim(); // not disposed: the loop may set it after this returns
+            var exiting = 0;
+            post(() =>
+            {
+                Volatile.Write(ref exiting, 1);
+                Exit(ExitCrash);
+                ended.Set();
+            });
+            if (ended.Wait(MainThreadSaveWait) || (Volatile.Read(ref exiting) == 1 && ended.Wait(MainThreadExitWait)))
+                return;
+            if (Volatile.Read(ref exiting) == 1)
+                return;
+        }
         Exit(ExitCrash);
     }
 
