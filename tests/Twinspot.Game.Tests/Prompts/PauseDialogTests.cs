@@ -39,6 +39,23 @@ public class PauseDialogTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Privacy Policy")]
+    [InlineData("プライバシーポリシー")]
+    [InlineData("Политика конфиденциальности")]
+    public void The_privacy_link_is_underlined_as_wide_as_its_text(string text)
+    {
+        _game.Open(_dialog);
+        var link = _dialog.PrivacyPolicy!;
+        link.Text = text;
+        _game.Game.Host.Step();
+
+        var decoration = link.SceneObject.GetComponent<Twinspot.Game.UI.Widgets.Art.LeadingIcon>()!;
+        var expected = MathF.Min(link.PreferredWidth, link.RectTransform.Rect.Width);
+        Assert.True(expected > 0f);
+        Assert.Equal(expected, decoration.Underline!.SizeDelta.X, 0.01f);
+    }
+
+    [Theory]
     [InlineData(true, false, true)]
     [InlineData(false, true, false)]
     [InlineData(false, false, true)]

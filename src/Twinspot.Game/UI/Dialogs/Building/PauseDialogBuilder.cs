@@ -92,7 +92,7 @@ public static class PauseDialogBuilder
         underline.SizeDelta = new Vector2(300f, 4f);
         underline.AnchoredPosition = new Vector2(0f, 10f);
         ui.Fill(underline, UITheme.Link.WithAlpha(0.5f), raycastTarget: false);
-        LeadingIcon.Attach(ui, privacy, IconName.Privacy, 72f);
+        LeadingIcon.Attach(ui, privacy, IconName.Privacy, 72f, underline);
 
         var version = ui.Label(content, "Version", "", UITheme.SmallSize, UITheme.TextMuted);
         version.RichText = false;

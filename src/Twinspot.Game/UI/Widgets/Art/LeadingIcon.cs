@@ -6,25 +6,30 @@ using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.UI.Widgets.Art;
 
-/// <summary>Keeps an icon just left of a centred label's text, however long the text is in the player's language.</summary>
+/// <summary>
+/// Keeps an icon just left of a centred label's text, and an underline (if any) as wide as the text,
+/// however long the text is in the player's language.
+/// </summary>
 public sealed class LeadingIcon : Component
 {
     public const float Gap = 16f;
 
     public Label? Text;
     public RectTransform? Icon;
+    public RectTransform? Underline;
 
     private string? _placedFor;
     private float _placedWidth;
 
     /// <summary>An icon of <paramref name="size"/> beside <paramref name="label"/>, kept in place as its text changes.</summary>
-    public static LeadingIcon Attach(UIBuilder ui, Label label, IconName icon, float size)
+    public static LeadingIcon Attach(UIBuilder ui, Label label, IconName icon, float size, RectTransform? underline = null)
     {
         var image = IconArt.Icon(ui, label.SceneObject, "LeadingIcon", icon, size);
         return label.SceneObject.AddComponent<LeadingIcon>(l =>
         {
             l.Text = label;
             l.Icon = image.SceneObject.GetComponent<RectTransform>();
+            l.Underline = underline;
         });
     }
 
@@ -39,5 +44,7 @@ public sealed class LeadingIcon : Component
         _placedWidth = width;
         var textWidth = MathF.Min(Text.PreferredWidth, width);
         Icon.AnchoredPosition = new Vector2(-textWidth / 2f - Gap - Icon.SizeDelta.X / 2f, 0f);
+        if (Underline != null)
+            Underline.SizeDelta = new Vector2(textWidth, Underline.SizeDelta.Y);
     }
 }
