@@ -46,6 +46,30 @@ public class TrueTypeFontInfoTests
         Assert.Equal(covered, Load(file).HasGlyph(codepoint));
 
     [Fact]
+    public async Task An_atlas_prepared_on_a_worker_holds_every_starting_glyph_with_its_mipmaps()
+    {
+        var info = Load("NotoSans-Bold.ttf");
+        var codepoints = FontAtlas.StartingCodepoints(info);
+
+        var atlas = await Task.Run(() => FontAtlas.Prepare(info, 64, codepoints));
+
+        Assert.NotNull(atlas);
+        Assert.Contains('A', codepoints);
+        Assert.Equal(codepoints, atlas.Codepoints);
+        Assert.Equal(codepoints.Order(), atlas.Index.Keys.Order());
+        var a = atlas.Glyphs[atlas.Index['A']];
+        Assert.True(a.CellWidth > 20 && a.CellHeight > 20, $"A is {a.CellWidth}x{a.CellHeight}");
+        // Some pixel of the A's cell is inked, and the levels below the atlas follow it.
+        var inked = false;
+        for (var y = (int)a.CellY; y < a.CellY + a.CellHeight; y++)
+            for (var x = (int)a.CellX; x < a.CellX + a.CellWidth; x++)
+                inked |= atlas.Chain[(y * atlas.Width + x) * 4 + 3] > 200;
+        Assert.True(inked);
+        Assert.True(atlas.Levels > 1);
+        Assert.True(atlas.Chain.Length > atlas.Width * atlas.Height * 4);
+    }
+
+    [Fact]
     public void Advances_come_from_each_glyphs_own_metrics()
     {
         var info = Load("NotoSans-Regular.ttf");

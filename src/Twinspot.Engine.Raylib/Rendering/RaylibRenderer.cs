@@ -63,6 +63,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Font files that draw the codepoints a glyph's own font lacks, tried in order.</summary>
     public IList<string> FallbackFontPaths => _fonts.FallbackPaths;
 
+    /// <summary>Reads and rasterises these fonts' starting atlases on a worker; the first frame that writes with them uploads them.</summary>
+    public void PreloadFonts(IEnumerable<string> paths) => _fonts.Preload(paths);
+
     public int FramesPresented { get; private set; }
 
     /// <summary>

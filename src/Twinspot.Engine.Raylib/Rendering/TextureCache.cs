@@ -1,5 +1,6 @@
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
+using Twinspot.Engine.Raylib.Text;
 using RlPixelFormat = Raylib_cs.PixelFormat;
 using Rlgl = Raylib_cs.Rlgl;
 
@@ -62,8 +63,12 @@ internal sealed class TextureCache : IDisposable
                 _log.Error($"Texture <{texture.Name}> could not be read again: {e.Message}");
             return 0;
         }
-        fixed (byte* px = pixels)
-            id = Rlgl.LoadTexture(px, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+        // A trilinear texture comes with its mipmaps made here: the driver's own generation, on a software
+        // renderer, first compiles its blit programs, about 100 ms of the first frame that draws one.
+        var trilinear = texture.Filter == FilterMode.Trilinear;
+        var (upload, levels) = trilinear ? AtlasMipmaps.Chain(pixels, texture.Width, texture.Height) : (pixels, 1);
+        fixed (byte* px = upload)
+            id = Rlgl.LoadTexture(px, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, levels);
         if (id == 0)
         {
             if (_failed.Add(texture.Name))
@@ -73,10 +78,12 @@ internal sealed class TextureCache : IDisposable
         // The driver holds its own copy now; a texture read from a file reads it again if it is ever needed.
         if (texture.ReleasePixels())
             _releasedBytes += pixels.LongLength;
+        if (levels > 1)
+            _releasedBytes += upload.LongLength;
         Rlgl.TextureParameters(id, GlTextureWrapS, GlClampToEdge);
         Rlgl.TextureParameters(id, GlTextureWrapT, GlClampToEdge);
         var handle = new GpuTexture(this, id, texture);
-        handle.HasMipmaps = ApplyFilter(id, texture.Filter, texture, false);
+        handle.HasMipmaps = ApplyFilter(id, texture.Filter, texture, levels > 1);
         texture.BackendHandle = handle;
         _live.Add(handle);
         return id;

@@ -27,13 +27,16 @@ internal sealed class FontAtlas : IDisposable
     private AtlasGlyph[] _glyphs = [];
     private bool _hasFont;
     private bool _failed;
+    private PreparedAtlas? _prepared;
 
-    public FontAtlas(string path, TrueTypeFontInfo info, int baseSize, Log log)
+    /// <param name="prepared">Pixels made ahead for the starting codepoints (<see cref="Prepare"/>); used when nothing else was asked for first.</param>
+    public FontAtlas(string path, TrueTypeFontInfo info, int baseSize, Log log, PreparedAtlas? prepared = null)
     {
         Path = path;
         Info = info;
         BaseSize = baseSize;
         _log = log;
+        _prepared = prepared;
         foreach (var cp in DefaultCodepoints.All)
             if (info.HasGlyph(cp))
                 _pending.Add(cp);
@@ -78,28 +81,82 @@ internal sealed class FontAtlas : IDisposable
         _codepoints.CopyTo(wanted);
         _pending.CopyTo(wanted, _codepoints.Count);
         Array.Sort(wanted);
-        GlyphInfo* glyphs;
-        fixed (byte* data = Info.Data)
-        fixed (int* cps = wanted)
-        {
-            glyphs = RL.LoadFontData(data, Info.Data.Length, BaseSize, cps, wanted.Length, FontType.Default);
-        }
-        if (glyphs == null)
+        var prepared = _prepared is { } early && early.Codepoints.AsSpan().SequenceEqual(wanted) ? early : Prepare(Info, BaseSize, wanted);
+        _prepared = null;
+        if (prepared == null)
         {
             _failed = true;
             _log.Error($"Font <{Path}> could not be rasterised");
             return;
         }
+        Texture2D texture;
+        fixed (byte* px = prepared.Chain)
+        {
+            var image = new Image
+            {
+                Data = px,
+                Width = prepared.Width,
+                Height = prepared.Height,
+                Mipmaps = prepared.Levels,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0)
+        {
+            _failed = true;
+            _log.Error($"Font <{Path}> atlas could not be uploaded");
+            return;
+        }
+        if (_hasFont)
+            RL.UnloadTexture(_texture);
+        _texture = texture;
+        _hasFont = true;
+        RL.SetTextureFilter(_texture, RlTextureFilter.Trilinear);
+        Rlgl.TextureParameters(_texture.Id, MipmapBiasRatio, MipmapBiasPercent);
+        _glyphs = prepared.Glyphs;
+        _glyphIndex.Clear();
+        foreach (var (cp, i) in prepared.Index)
+            _glyphIndex[cp] = i;
+        foreach (var cp in wanted)
+            _codepoints.Add(cp);
+        _pending.Clear();
+        Metrics = new AtlasMetrics(BaseSize, (int)(Info.Ascent * Info.ScaleForPixelHeight(BaseSize)), Padding,
+            prepared.Width, prepared.Height);
+    }
+
+    /// <summary>The codepoints a new atlas of this font starts with, sorted.</summary>
+    public static int[] StartingCodepoints(TrueTypeFontInfo info)
+    {
+        var list = DefaultCodepoints.All.Where(info.HasGlyph).ToArray();
+        Array.Sort(list);
+        return list;
+    }
+
+    /// <summary>
+    /// The atlas's pixels with their mipmaps and the glyphs' places, made without the graphics
+    /// driver, so any thread can make them; null when the rasteriser fails.
+    /// </summary>
+    public static unsafe PreparedAtlas? Prepare(TrueTypeFontInfo info, int baseSize, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = info.Data)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = RL.LoadFontData(data, info.Data.Length, baseSize, cps, codepoints.Length, FontType.Default);
+        }
+        if (glyphs == null)
+            return null;
         try
         {
-            var sizes = new (int W, int H)[wanted.Length];
-            for (var i = 0; i < wanted.Length; i++)
+            var sizes = new (int W, int H)[codepoints.Length];
+            for (var i = 0; i < codepoints.Length; i++)
                 sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
             var packing = AtlasPacker.Pack(sizes, Padding);
             var pixels = new byte[packing.Width * packing.Height * 4];
-            var entries = new AtlasGlyph[wanted.Length];
-            var index = new Dictionary<int, int>(wanted.Length);
-            for (var i = 0; i < wanted.Length; i++)
+            var entries = new AtlasGlyph[codepoints.Length];
+            var index = new Dictionary<int, int>(codepoints.Length);
+            for (var i = 0; i < codepoints.Length; i++)
             {
                 var g = glyphs[i];
                 var (x, y) = packing.Positions[i];
@@ -110,44 +167,11 @@ internal sealed class FontAtlas : IDisposable
             // Text is mostly drawn smaller than the base size; mipmaps keep thin strokes from breaking up.
             // They are made here rather than by the driver, which on a software renderer costs far more.
             var (chain, levels) = AtlasMipmaps.Chain(pixels, packing.Width, packing.Height);
-            Texture2D texture;
-            fixed (byte* px = chain)
-            {
-                var image = new Image
-                {
-                    Data = px,
-                    Width = packing.Width,
-                    Height = packing.Height,
-                    Mipmaps = levels,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                texture = RL.LoadTextureFromImage(image);
-            }
-            if (texture.Id == 0)
-            {
-                _failed = true;
-                _log.Error($"Font <{Path}> atlas could not be uploaded");
-                return;
-            }
-            if (_hasFont)
-                RL.UnloadTexture(_texture);
-            _texture = texture;
-            _hasFont = true;
-            RL.SetTextureFilter(_texture, RlTextureFilter.Trilinear);
-            Rlgl.TextureParameters(_texture.Id, MipmapBiasRatio, MipmapBiasPercent);
-            _glyphs = entries;
-            _glyphIndex.Clear();
-            foreach (var (cp, i) in index)
-                _glyphIndex[cp] = i;
-            foreach (var cp in wanted)
-                _codepoints.Add(cp);
-            _pending.Clear();
-            Metrics = new AtlasMetrics(BaseSize, (int)(Info.Ascent * Info.ScaleForPixelHeight(BaseSize)), Padding,
-                packing.Width, packing.Height);
+            return new PreparedAtlas(codepoints, entries, index, chain, levels, packing.Width, packing.Height);
         }
         finally
         {
-            RL.UnloadFontData(glyphs, wanted.Length);
+            RL.UnloadFontData(glyphs, codepoints.Length);
         }
     }
 
@@ -184,3 +208,7 @@ internal sealed class FontAtlas : IDisposable
         _glyphIndex.Clear();
     }
 }
+
+/// <summary>An atlas's pixels (with their mipmaps, one level after another) and glyphs, ready for upload.</summary>
+internal sealed record PreparedAtlas(int[] Codepoints, AtlasGlyph[] Glyphs, Dictionary<int, int> Index, byte[] Chain, int Levels,
+    int Width, int Height);

@@ -13,6 +13,7 @@ internal sealed class FontLibrary : IDisposable
     private readonly HashSet<(string, int)> _reportedMissing = new();
     private readonly Dictionary<string, List<int>> _newlyMissing = new(StringComparer.Ordinal);
     private readonly List<string> _fallbackPaths = new();
+    private readonly Dictionary<string, Task<Preloaded>> _preloads = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly int _baseSize;
 
@@ -23,6 +24,27 @@ internal sealed class FontLibrary : IDisposable
     }
 
     public IList<string> FallbackPaths => _fallbackPaths;
+
+    /// <summary>
+    /// Reads these font files and rasterises their starting atlases on a worker, so that the first
+    /// frame that writes with them only uploads the pixels.
+    /// </summary>
+    public void Preload(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            var key = FullPath(path);
+            if (_byPath.ContainsKey(key) || _preloads.ContainsKey(key))
+                continue;
+            var baseSize = _baseSize;
+            _preloads[key] = Task.Run(() =>
+            {
+                var info = TrueTypeFontInfo.Load(key, out var error);
+                var atlas = info == null ? null : FontAtlas.Prepare(info, baseSize, FontAtlas.StartingCodepoints(info));
+                return new Preloaded(info, error, atlas);
+            });
+        }
+    }
 
     /// <summary>The atlas that will draw <paramref name="codepoint"/> for this font, asking for the glyph; null when no file has it.</summary>
     public FontAtlas? Resolve(EngineFont font, int codepoint)
@@ -77,29 +99,52 @@ internal sealed class FontLibrary : IDisposable
 
     private FontAtlas? GetByPath(string path)
     {
-        string key;
-        try
-        {
-            key = System.IO.Path.GetFullPath(path);
-        }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            key = path;
-        }
+        var key = FullPath(path);
         if (_byPath.TryGetValue(key, out var atlas))
             return atlas;
-        var info = TrueTypeFontInfo.Load(key, out var error);
+        var (info, error, prepared) = TakePreloaded(key) ?? new Preloaded(TrueTypeFontInfo.Load(key, out var e), e, null);
         if (info == null)
             _log.Error(error ?? $"Font <{key}> cannot be used");
-        atlas = info == null ? null : new FontAtlas(key, info, _baseSize, _log);
+        atlas = info == null ? null : new FontAtlas(key, info, _baseSize, _log, prepared);
         _byPath[key] = atlas;
         return atlas;
     }
 
+    private Preloaded? TakePreloaded(string key)
+    {
+        if (!_preloads.Remove(key, out var task))
+            return null;
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The file is read again here, and reports its own fault.
+            return null;
+        }
+    }
+
+    private static string FullPath(string path)
+    {
+        try
+        {
+            return System.IO.Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return path;
+        }
+    }
+
     public void Dispose()
     {
+        // Preloads hold no driver resources; they are left to finish on their own.
+        _preloads.Clear();
         foreach (var atlas in _byPath.Values)
             atlas?.Dispose();
         _byPath.Clear();
     }
 }
+
+internal sealed record Preloaded(TrueTypeFontInfo? Info, string? Error, PreparedAtlas? Atlas);
