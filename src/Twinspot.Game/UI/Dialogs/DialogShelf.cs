@@ -4,6 +4,7 @@ using Twinspot.Engine.Core;
 using Twinspot.Engine.Routines;
 using Twinspot.Game.Core;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets.Art;
 
 namespace Twinspot.Game.UI.Dialogs;
 
@@ -22,6 +23,7 @@ public sealed class DialogShelf : Component
     private UIBuilder? _ui;
     private bool _building;
     private bool _placesKnown;
+    private Task? _icons;
 
     /// <summary>The dialogs not built yet.</summary>
     public int Pending => _entries.Count(e => e.State == EntryState.Pending);
@@ -56,6 +58,8 @@ public sealed class DialogShelf : Component
     protected override void OnStarted()
     {
         KnowPlaces();
+        // The scene's own icons are cached by now; the dialogs' are decoded on a worker before they are built in turn.
+        _icons = IconArt.Preload(Engine.Assets);
         StartRoutine(BuildInTurn());
     }
 
@@ -73,6 +77,8 @@ public sealed class DialogShelf : Component
     private IEnumerator BuildInTurn()
     {
         for (var i = 0; i < FramesBeforeBuilding; i++)
+            yield return null;
+        while (_icons is { IsCompleted: false })
             yield return null;
         foreach (var e in _entries)
         {
@@ -92,6 +98,7 @@ public sealed class DialogShelf : Component
             return;
         KnowPlaces();
         _building = true;
+        var sw0 = System.Diagnostics.Stopwatch.StartNew();
         // Built under an inactive stand-in for the canvas, the dialog's hooks wait until the whole of it is
         // there, as they do for a dialog built with its scene.
         var holder = _ui.Rect(HolderName, SceneObject, Vector2.Zero, Vector2.One).SceneObject;
@@ -124,6 +131,7 @@ public sealed class DialogShelf : Component
         foreach (var t in made)
             if (!t.SceneObject.IsDestroyed)
                 Engine.StartNow(t.SceneObject);
+        System.IO.File.AppendAllText("/tmp/dialogcost/dbg.log", Engine.Time.FrameCount + " DBG built " + entry.Name + " " + sw0.Elapsed.TotalMilliseconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "\n");
     }
 
     private const string HolderName = "Dialog being built";
