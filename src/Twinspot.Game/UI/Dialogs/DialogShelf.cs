@@ -3,6 +3,7 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Routines;
 using Twinspot.Game.Core;
+using Twinspot.Game.UI.Dialogs.Building;
 using Twinspot.Game.UI.Theme;
 using Twinspot.Game.UI.Widgets.Art;
 
@@ -58,8 +59,13 @@ public sealed class DialogShelf : Component
     protected override void OnStarted()
     {
         KnowPlaces();
-        // The scene's own icons are cached by now; the dialogs' are decoded on a worker before they are built in turn.
-        _icons = IconArt.Preload(Engine.Assets);
+        // The scene's own icons are cached by now; the dialogs' icons and painted art are made on a worker
+        // before the dialogs are built in turn.
+        _icons = IconArt.Preload(Engine.Assets).ContinueWith(static icons =>
+        {
+            ResultArt.PaintAll();
+            _ = DialogArt.Ring;
+        }, TaskScheduler.Default);
         StartRoutine(BuildInTurn());
     }
 
