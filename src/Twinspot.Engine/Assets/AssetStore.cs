@@ -115,9 +115,7 @@ public sealed class AssetStore
     public Texture LoadTexture(string relative) =>
         Cached(relative, "texture", full =>
         {
-            var sw0 = System.Diagnostics.Stopwatch.StartNew();
             var texture = DecodeTexture(relative, full);
-            System.IO.File.AppendAllText("/tmp/dialogcost/dbg.log", "  tex " + relative + " " + sw0.Elapsed.TotalMilliseconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " t" + Environment.CurrentManagedThreadId + "\n");
             texture.ReloadFrom(() => DecodeTexture(relative, full).Pixels);
             return texture;
         });

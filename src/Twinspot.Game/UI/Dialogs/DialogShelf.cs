@@ -86,8 +86,11 @@ public sealed class DialogShelf : Component
             yield return null;
         while (_icons is { IsCompleted: false })
             yield return null;
-        foreach (var e in _entries)
+        // Last first: the small dialogs put on the shelf last make the code all dialogs share ready (in a build
+        // that compiles it as it first runs) before the larger ones put on it first.
+        for (var i = _entries.Count - 1; i >= 0; i--)
         {
+            var e = _entries[i];
             if (e.State != EntryState.Pending)
                 continue;
             // After the frame is drawn: the dialog hides itself at the next frame's start, before it is ever drawn.
@@ -104,7 +107,6 @@ public sealed class DialogShelf : Component
             return;
         KnowPlaces();
         _building = true;
-        var sw0 = System.Diagnostics.Stopwatch.StartNew();
         // Built under an inactive stand-in for the canvas, the dialog's hooks wait until the whole of it is
         // there, as they do for a dialog built with its scene.
         var holder = _ui.Rect(HolderName, SceneObject, Vector2.Zero, Vector2.One).SceneObject;
@@ -137,7 +139,6 @@ public sealed class DialogShelf : Component
         foreach (var t in made)
             if (!t.SceneObject.IsDestroyed)
                 Engine.StartNow(t.SceneObject);
-        System.IO.File.AppendAllText("/tmp/dialogcost/dbg.log", Engine.Time.FrameCount + " DBG built " + entry.Name + " " + sw0.Elapsed.TotalMilliseconds.ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + "\n");
     }
 
     private const string HolderName = "Dialog being built";
