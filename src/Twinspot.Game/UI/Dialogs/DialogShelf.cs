@@ -24,7 +24,10 @@ public sealed class DialogShelf : Component
     private UIBuilder? _ui;
     private bool _building;
     private bool _placesKnown;
-    private Task? _icons;
+    private Task? _art;
+
+    /// <summary>The worker making the dialogs' icons and painted art, started with the scene; the dialogs are built in turn once it has ended.</summary>
+    public Task ArtMade => _art ?? Task.CompletedTask;
 
     /// <summary>The dialogs not built yet.</summary>
     public int Pending => _entries.Count(e => e.State == EntryState.Pending);
@@ -61,7 +64,7 @@ public sealed class DialogShelf : Component
         KnowPlaces();
         // The scene's own icons are cached by now; the dialogs' icons and painted art are made on a worker
         // before the dialogs are built in turn.
-        _icons = IconArt.Preload(Engine.Assets).ContinueWith(static icons =>
+        _art = IconArt.Preload(Engine.Assets).ContinueWith(static icons =>
         {
             ResultArt.PaintAll();
             _ = DialogArt.Ring;
@@ -84,7 +87,7 @@ public sealed class DialogShelf : Component
     {
         for (var i = 0; i < FramesBeforeBuilding; i++)
             yield return null;
-        while (_icons is { IsCompleted: false })
+        while (_art is { IsCompleted: false })
             yield return null;
         // Last first: the small dialogs put on the shelf last make the code all dialogs share ready (in a build
         // that compiles it as it first runs) before the larger ones put on it first.
