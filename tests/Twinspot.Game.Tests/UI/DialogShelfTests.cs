@@ -60,13 +60,13 @@ public class DialogShelfTests : IDisposable
 
         // "A" goes before "B", which was built first.
         await shelf.ArtMade.WaitAsync(TimeSpan.FromSeconds(30));
-        _game.Host.Step(DialogShelf.FramesBeforeBuilding + 1);
+        _game.Host.Step(DialogShelf.FramesBeforeBuilding + 2);
         Assert.Equal(new[] { "B", "A" }, _built);
         Assert.Equal(new[] { "First", "A", "B", "Last" }, Children());
     }
 
     [Fact]
-    public async Task Once_the_scene_plays_and_the_art_is_made_the_dialogs_are_built_one_a_frame_last_first_and_have_hidden_themselves_by_the_next()
+    public async Task Once_the_scene_plays_and_the_art_is_made_the_dialogs_are_built_one_a_frame_last_first_and_placed_hidden_the_next()
     {
         var shelf = Shelf();
         _game.Host.Step(DialogShelf.FramesBeforeBuilding);
@@ -74,8 +74,11 @@ public class DialogShelfTests : IDisposable
         await shelf.ArtMade.WaitAsync(TimeSpan.FromSeconds(30));
         _game.Host.Step();
         Assert.Equal(new[] { "B" }, _built);
+        Assert.Equal(new[] { "First", "Last" }, Children()); // made, put in its place a frame later
         _game.Host.Step();
         Assert.Equal(new[] { "B", "A" }, _built);
+        Assert.Equal(new[] { "First", "B", "Last" }, Children());
+        Assert.False(shelf.Build("B")!.IsVisible);
         Assert.False(shelf.Build("A")!.IsVisible);
         Assert.Equal(0, shelf.Pending);
         Assert.Equal(new[] { "First", "A", "B", "Last" }, Children());
