@@ -26,7 +26,7 @@ public sealed class FrameRecorder(GameSession session)
         _bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         _milliseconds.Add(elapsed);
         if (SlowFrameMilliseconds is { } slow && elapsed > slow)
-            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name})");
+            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name}, engine frame {Session.Host.Engine.Time.FrameCount})");
     }
 
     // TWINSPOT_BENCH_SLOW_MS=5 lists every frame above 5 ms with its monotonic clock span, to find it in a profile.

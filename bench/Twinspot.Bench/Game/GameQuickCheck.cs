@@ -81,6 +81,13 @@ public static class GameQuickCheck
 
     private static FrameRecorder Prepare(GameSession session, GameScenario scenario)
     {
+        if (scenario.FromLevelLoad)
+        {
+            session.BootToLevel();
+            var first = new FrameRecorder(session);
+            scenario.Script(first);
+            return first;
+        }
         session.BootToPlay();
         session.Host.Step(30); // the level's first animations, which come with every start
         var script = new FrameRecorder(session);

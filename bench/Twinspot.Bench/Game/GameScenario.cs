@@ -15,8 +15,10 @@ public sealed class GameScenario
     public const int FiveDifferenceLevel = 3;
     public const int TenDifferenceLevel = 29;
 
-    private GameScenario(string name, int level, Action<FrameRecorder> script, Action<GameSession, int>? beforeSteadyFrame, bool steady)
+    private GameScenario(string name, int level, Action<FrameRecorder> script, Action<GameSession, int>? beforeSteadyFrame, bool steady,
+        bool fromLevelLoad = false)
     {
+        FromLevelLoad = fromLevelLoad;
         Name = name;
         Level = level;
         Script = script;
@@ -31,6 +33,9 @@ public sealed class GameScenario
 
     /// <summary>Whether the scenario ends in a steady state whose frames must not allocate.</summary>
     public bool IsSteady { get; }
+
+    /// <summary>Whether the script starts at the level's first frame after the boot, not once the level plays.</summary>
+    public bool FromLevelLoad { get; }
 
     public override string ToString() => Name;
 
@@ -59,6 +64,7 @@ public sealed class GameScenario
         new("cameras tweening", FiveDifferenceLevel, r => r.StepSeconds(1f), TweenCameras, true),
         new("opening and closing every dialog", FiveDifferenceLevel, OpenAndCloseEveryDialog, null, false),
         new("a level change", FiveDifferenceLevel, ChangeLevel, null, false),
+        new("the first level's first seconds", FirstLevel, FirstSeconds, null, false, fromLevelLoad: true),
     ];
 
     public static GameScenario Named(string name) =>
@@ -100,6 +106,14 @@ public sealed class GameScenario
         r.Tap("No");
         r.StepUntil(() => ExitDialog.Instance is not { IsVisible: true } && GameSession.Settled, "the exit prompt did not close");
         r.StepSeconds(0.5f);
+    }
+
+    /// <summary>From the first level frame after the boot until every dialog of the level is built, and a second more.</summary>
+    private static void FirstSeconds(FrameRecorder r)
+    {
+        r.StepUntil(() => r.Session.Host.Engine.FindComponent<DialogShelf>() is { Pending: 0 } && r.Session.LevelPlays(),
+            "the level's dialogs were not built", 600);
+        r.StepSeconds(1f);
     }
 
     /// <summary>Finds every difference, waits for the result screen and goes on to the next level until it plays.</summary>

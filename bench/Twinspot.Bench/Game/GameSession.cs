@@ -51,6 +51,13 @@ public sealed class GameSession : IDisposable
         Require(Host.StepUntil(LevelPlays, 3000), "the level did not start");
     }
 
+    /// <summary>Boots and steps until the level's scenes are loaded, before its first frame is played.</summary>
+    public void BootToLevel()
+    {
+        _game.Boot();
+        Require(Host.StepUntil(_game.LevelLoaded, 3000), "the level did not load");
+    }
+
     public bool LevelPlays() => _game.LevelLoaded() && Screen is { State: GameDialog.StateName.Play } && Settled;
 
     public bool BannerShown() => Host.Engine.FindComponents<HouseBannerStrip>().Any(s => s.SceneObject.ActiveInHierarchy);

@@ -41,7 +41,7 @@ public class DialogShelfTests : IDisposable
         _game.Parent.Transform.Children.Select(c => c.SceneObject.Name).Where(n => n is "First" or "A" or "B" or "Last").ToArray();
 
     [Fact]
-    public void A_dialog_asked_for_early_is_built_at_once_in_its_place_hidden_and_opens()
+    public async Task A_dialog_asked_for_early_is_built_at_once_in_its_place_hidden_and_opens()
     {
         var shelf = Shelf();
         _game.Host.Step();
@@ -59,21 +59,26 @@ public class DialogShelfTests : IDisposable
         Assert.True(b.IsVisible);
 
         // "A" goes before "B", which was built first.
-        _game.Host.Step(DialogShelf.FramesBeforeBuilding + 1);
+        await shelf.ArtMade.WaitAsync(TimeSpan.FromSeconds(30));
+        _game.Host.Step(DialogShelf.FramesBeforeBuilding + 2);
         Assert.Equal(new[] { "B", "A" }, _built);
         Assert.Equal(new[] { "First", "A", "B", "Last" }, Children());
     }
 
     [Fact]
-    public void Once_the_scene_plays_the_dialogs_are_built_one_a_frame_and_have_hidden_themselves_by_the_next()
+    public async Task Once_the_scene_plays_and_the_art_is_made_the_dialogs_are_built_one_a_frame_last_first_and_placed_hidden_the_next()
     {
         var shelf = Shelf();
         _game.Host.Step(DialogShelf.FramesBeforeBuilding);
         Assert.Empty(_built);
+        await shelf.ArtMade.WaitAsync(TimeSpan.FromSeconds(30));
         _game.Host.Step();
-        Assert.Equal(new[] { "A" }, _built);
+        Assert.Equal(new[] { "B" }, _built);
+        Assert.Equal(new[] { "First", "Last" }, Children()); // made, put in its place a frame later
         _game.Host.Step();
-        Assert.Equal(new[] { "A", "B" }, _built);
+        Assert.Equal(new[] { "B", "A" }, _built);
+        Assert.Equal(new[] { "First", "B", "Last" }, Children());
+        Assert.False(shelf.Build("B")!.IsVisible);
         Assert.False(shelf.Build("A")!.IsVisible);
         Assert.Equal(0, shelf.Pending);
         Assert.Equal(new[] { "First", "A", "B", "Last" }, Children());

@@ -3,7 +3,9 @@ using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Routines;
 using Twinspot.Game.Core;
+using Twinspot.Game.UI.Dialogs.Building;
 using Twinspot.Game.UI.Theme;
+using Twinspot.Game.UI.Widgets.Art;
 
 namespace Twinspot.Game.UI.Dialogs;
 
@@ -22,9 +24,13 @@ public sealed class DialogShelf : Component
     private UIBuilder? _ui;
     private bool _building;
     private bool _placesKnown;
+    private Task? _art;
+
+    /// <summary>The worker making the dialogs' icons and painted art, started with the scene; the dialogs are built in turn once it has ended.</summary>
+    public Task ArtMade => _art ?? Task.CompletedTask;
 
     /// <summary>The dialogs not built yet.</summary>
-    public int Pending => _entries.Count(e => e.State == EntryState.Pending);
+    public int Pending => _entries.Count(e => e.State is EntryState.Pending or EntryState.Made);
 
     /// <summary>
     /// Adds the shelf to <paramref name="canvas"/>: the dialogs put on it with <see cref="Later"/> are built
@@ -49,13 +55,22 @@ public sealed class DialogShelf : Component
         if (entry == null)
             return null;
         if (entry.State == EntryState.Pending)
-            BuildEntry(entry);
-        return entry.Dialog is { IsDestroyed: false } d ? d : null;
+            Make(entry);
+        if (entry.State == EntryState.Made)
+            Finish(entry);
+        return entry.State == EntryState.Built && entry.Dialog is { IsDestroyed: false } d ? d : null;
     }
 
     protected override void OnStarted()
     {
         KnowPlaces();
+        // The scene's own icons are cached by now; the dialogs' icons and painted art are made on a worker
+        // before the dialogs are built in turn.
+        _art = IconArt.Preload(Engine.Assets).ContinueWith(static icons =>
+        {
+            ResultArt.PaintAll();
+            _ = DialogArt.Ring;
+        }, TaskScheduler.Default);
         StartRoutine(BuildInTurn());
     }
 
@@ -74,18 +89,35 @@ public sealed class DialogShelf : Component
     {
         for (var i = 0; i < FramesBeforeBuilding; i++)
             yield return null;
-        foreach (var e in _entries)
+        while (_art is { IsCompleted: false })
+            yield return null;
+        // Last first: the small dialogs put on the shelf last make the code all dialogs share ready (in a build
+        // that compiles it as it first runs) before the larger ones put on it first. One a frame, after the frame
+        // is drawn: a dialog is made under its stand-in at the end of one frame and put in its place at the end of
+        // the next (as the next one is made), so a large dialog's cost is spread over two frames. Put in place, it
+        // hides itself at once, before it is ever drawn.
+        Entry? made = null;
+        for (var i = _entries.Count - 1; i >= 0; i--)
         {
+            var e = _entries[i];
             if (e.State != EntryState.Pending)
                 continue;
-            // After the frame is drawn: the dialog hides itself at the next frame's start, before it is ever drawn.
             yield return WaitForEndOfFrame.Instance;
+            if (made is { State: EntryState.Made })
+                Finish(made);
             if (e.State == EntryState.Pending)
-                BuildEntry(e);
+                Make(e);
+            made = e;
         }
+        if (made == null)
+            yield break;
+        yield return WaitForEndOfFrame.Instance;
+        if (made.State == EntryState.Made)
+            Finish(made);
     }
 
-    private void BuildEntry(Entry entry)
+    /// <summary>Builds the entry's dialog under an inactive stand-in for the canvas, whose hooks wait until it is placed.</summary>
+    private void Make(Entry entry)
     {
         // A scene on its way out builds nothing, nor does a build that asks for another dialog while it runs.
         if (!IsActiveAndEnabled || _building || _ui == null)
@@ -99,7 +131,8 @@ public sealed class DialogShelf : Component
         try
         {
             entry.Dialog = entry.Build(_ui, holder);
-            entry.State = EntryState.Built;
+            entry.State = EntryState.Made;
+            entry.Holder = holder;
         }
         catch (Exception e)
         {
@@ -111,10 +144,16 @@ public sealed class DialogShelf : Component
             _building = false;
         }
         if (entry.State == EntryState.Failed)
-        {
             Engine.DestroyImmediate(holder);
+    }
+
+    /// <summary>Moves what the entry made from its stand-in into its place among the canvas's children and runs its started hooks.</summary>
+    private void Finish(Entry entry)
+    {
+        if (!IsActiveAndEnabled || entry.Holder is not { IsDestroyed: false } holder)
             return;
-        }
+        entry.Holder = null;
+        entry.State = EntryState.Built;
         var made = new List<Transform>(holder.Transform.Children);
         entry.Made = made;
         foreach (var t in made)
@@ -167,6 +206,7 @@ public sealed class DialogShelf : Component
     private enum EntryState
     {
         Pending,
+        Made,
         Built,
         Failed,
     }
@@ -179,6 +219,7 @@ public sealed class DialogShelf : Component
         public Transform? Next { get; set; }
         public EntryState State { get; set; }
         public Dialog? Dialog { get; set; }
+        public SceneObject? Holder { get; set; }
         public List<Transform> Made { get; set; } = [];
     }
 }

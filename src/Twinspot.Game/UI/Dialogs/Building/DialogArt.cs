@@ -16,7 +16,7 @@ public static class DialogArt
     private static Texture? _ring;
 
     /// <summary>A white ring with soft edges, for spinners and timers drawn as radial fills.</summary>
-    public static Texture Ring => _ring ??= MakeRing(RingSize, 0.78f);
+    public static Texture Ring => LazyInitializer.EnsureInitialized(ref _ring, static () => MakeRing(RingSize, 0.78f));
 
     /// <summary>A round badge of <paramref name="color"/> with a lighter rim, centred at <paramref name="anchor"/> of the parent.</summary>
     public static RectTransform Badge(UIBuilder ui, SceneObject parent, string name, float size, Color color, Vector2 anchor, Vector2? offset = null)

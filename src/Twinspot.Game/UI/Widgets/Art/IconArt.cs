@@ -94,6 +94,24 @@ public static class IconArt
         }
     }
 
+    /// <summary>
+    /// Decodes every icon not cached yet on a worker, so that the screens built later find them in the
+    /// cache; a file that cannot be read is left for <see cref="Load"/> to log.
+    /// </summary>
+    public static Task Preload(AssetStore assets) => Task.Run(() =>
+    {
+        foreach (var name in Enum.GetValues<IconName>())
+        {
+            try
+            {
+                assets.LoadTexture(FileOf(name));
+            }
+            catch (AssetException)
+            {
+            }
+        }
+    });
+
     /// <summary>An icon of <paramref name="size"/> reference units centred at <paramref name="anchor"/> of its parent.</summary>
     public static Image Icon(UIBuilder ui, SceneObject parent, string objectName, IconName name, float size, Vector2? anchor = null,
         Vector2? offset = null)
