@@ -245,43 +245,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var tint = material != null ? Color32.From(material.Color) : Color32.White;
-        var vertices = list.Vertices;
-        var indices = list.Indices;
-        var end = Math.Min(command.IndexStart + command.IndexCount, indices.Length);
-        var i = command.IndexStart;
-        while (i + 2 < end)
-        {
-            var triangles = Math.Min(TrianglesPerBatch, (end - i) / 3);
-            BeginQuads(textureId, triangles * 4);
-            var last = i + triangles * 3;
-            _emittedColor = null;
-            while (i + 2 < last)
-            {
-                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
-                if (!Exists(a, vertices) || !Exists(b, vertices) || !Exists(c, vertices))
-                {
-                    ReportOnce("A triangle refers to a vertex that does not exist", null);
-                    i += 3;
-                    continue;
-                }
-                EmitVertex(vertices[a], tint);
-                EmitVertex(vertices[b], tint);
-                EmitVertex(vertices[c], tint);
-                // Two triangles (a, b, c) and (a, c, d) are the quad (a, b, c, d), which the batcher
-                // splits the same way; a lone triangle is a quad whose last corner repeats the third.
-                if (!Unbatched && i + 5 < last && indices[i + 3] == a && indices[i + 4] == c && Exists(indices[i + 5], vertices))
-                {
-                    EmitVertex(vertices[indices[i + 5]], tint);
-                    i += 6;
-                }
-                else
-                {
-                    EmitVertex(vertices[c], tint);
-                    i += 3;
-                }
-            }
-            Rlgl.End();
-        }
+        EmitTriangles(list, command, textureId, tint, code: null);
         Rlgl.SetTexture(0);
 
         // Other programs may take values from the next command's material.
@@ -362,6 +326,15 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         var code = BlendProgram.Code(UnitOf(textureId), command.Blend);
         var tint = material != null ? Color32.From(material.Color) : Color32.White;
+        EmitTriangles(list, command, _units[0], tint, code);
+    }
+
+    /// <summary>
+    /// Sends a command's triangles as quads, in batches of the batcher's size. With a blend program
+    /// <paramref name="code"/> names the texture unit and blend mode each vertex carries.
+    /// </summary>
+    private void EmitTriangles(RenderList list, in RenderCommand command, uint batchTexture, Color32 tint, float? code)
+    {
         var vertices = list.Vertices;
         var indices = list.Indices;
         var end = Math.Min(command.IndexStart + command.IndexCount, indices.Length);
@@ -369,7 +342,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         while (i + 2 < end)
         {
             var triangles = Math.Min(TrianglesPerBatch, (end - i) / 3);
-            BeginQuads(_units[0], triangles * 4);
+            BeginQuads(batchTexture, triangles * 4);
             var last = i + triangles * 3;
             _emittedColor = null;
             while (i + 2 < last)
@@ -384,7 +357,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 EmitVertex(vertices[a], tint, code);
                 EmitVertex(vertices[b], tint, code);
                 EmitVertex(vertices[c], tint, code);
-                if (i + 5 < last && indices[i + 3] == a && indices[i + 4] == c && Exists(indices[i + 5], vertices))
+                // Two triangles (a, b, c) and (a, c, d) are the quad (a, b, c, d), which the batcher
+                // splits the same way; a lone triangle is a quad whose last corner repeats the third.
+                if (!Unbatched && i + 5 < last && indices[i + 3] == a && indices[i + 4] == c && Exists(indices[i + 5], vertices))
                 {
                     EmitVertex(vertices[indices[i + 5]], tint, code);
                     i += 6;
@@ -397,6 +372,14 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             }
             Rlgl.End();
         }
+    }
+
+    private void EmitVertex(in RenderVertex v, Color32 tint, float? code)
+    {
+        if (code is { } value)
+            EmitVertex(v, tint, value);
+        else
+            EmitVertex(v, tint);
     }
 
     private void EmitVertex(in RenderVertex v, Color32 tint, float code)
