@@ -69,8 +69,6 @@ public sealed class PictureScene(string locationId) : ISceneBuilder
             api.FoundPrefab = EffectTemplates.Found();
             api.MissClickedPrefab = MissMarkerTemplate.Create();
             api.HintEffectPrefab = EffectTemplates.Hint();
-            // The markers' pictures are painted on a worker while the level comes in.
-            _ = Twinspot.Game.Gameplay.Tutorials.TutorialArt.Preload();
             api.TutorialHintEffectPrefab = Twinspot.Game.Gameplay.Tutorials.TutorialTemplates.TutorialHint();
             api.TutorialHint2EffectPrefab = Twinspot.Game.Gameplay.Tutorials.TutorialTemplates.TutorialHint2();
             api.TutorialZoomEffectPrefab = Twinspot.Game.Gameplay.Tutorials.TutorialTemplates.TutorialZoom();

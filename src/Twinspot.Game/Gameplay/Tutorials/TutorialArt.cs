@@ -53,6 +53,9 @@ public static class TutorialArt
     /// <summary>The wheel alone, drawn over the mouse so that it can roll; pivot at its centre.</summary>
     public static Sprite MouseWheel => LazyInitializer.EnsureInitialized(ref _mouseWheel, static () => Sprite.Create(MouseWheelTexture(), 1f, null, "tutorial-mouse-wheel"));
 
+    /// <summary>True for the levels whose screens show a tutorial marker (the first two).</summary>
+    public static bool ShownOn(int level) => level is 0 or 1;
+
     /// <summary>
     /// Paints every picture not painted yet on a worker, so the first frame that shows a marker only uploads it.
     /// Each picture is kept once, whichever thread paints it first.
