@@ -120,8 +120,8 @@ public static class DesktopApp
         // The atlases fall back through the same faces, in the same order, as the game's text layout.
         foreach (var fallback in GameFonts.Fallbacks)
             host.Renderer!.FallbackFontPaths.Add(engine.Assets.PathOf(fallback));
-        // The first level writes with the bold face; its atlas is made while the boot screen shows.
-        host.Renderer!.PreloadFonts([engine.Assets.PathOf(GameFonts.Bold)]);
+        // The first level writes with the bold and the regular face; their atlases are made while the boot screen shows.
+        host.Renderer!.PreloadFonts([engine.Assets.PathOf(GameFonts.Bold), engine.Assets.PathOf(GameFonts.Regular)]);
 
         if (loadsScene)
         {

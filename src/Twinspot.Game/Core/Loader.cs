@@ -89,7 +89,7 @@ public class Loader : Component
         StartRoutine(LoadGame());
     }
 
-    /// <summary>The picture of the level the profile goes on with is read on a worker while the boot goes on.</summary>
+    /// <summary>The picture of the level the profile goes on with, and the art its first frames draw, are made on workers while the boot goes on.</summary>
     private void PreloadFirstPicture()
     {
         if (DataBase.Instance == null || Profile.IsAllLevelCompleted)
@@ -98,6 +98,9 @@ public class Loader : Component
         var level = Profile.Data.Level;
         if (level >= 0 && level < levels.Count)
             PicturePreloader.Start(Engine.Assets, levels[level].LocationID);
+        // The tutorial markers show in the level's first frames; their pictures are painted with the boot.
+        if (Gameplay.Tutorials.TutorialArt.ShownOn(level))
+            _ = Gameplay.Tutorials.TutorialArt.Preload();
     }
 
     private void OnAdServiceInitialized(AdConsentState state)

@@ -33,12 +33,12 @@ public static class TutorialArt
 
     public static readonly Vector2 FingerGrid = new(48f, 128f);
 
-    public static Sprite Hand => _hand ??= Sprite.Create(HandTexture(), 1f, HandTip / HandGrid, "tutorial-hand");
+    public static Sprite Hand => LazyInitializer.EnsureInitialized(ref _hand, static () => Sprite.Create(HandTexture(), 1f, HandTip / HandGrid, "tutorial-hand"));
 
-    public static Sprite Finger => _finger ??= Sprite.Create(FingerTexture(), 1f, FingerTip / FingerGrid, "tutorial-finger");
+    public static Sprite Finger => LazyInitializer.EnsureInitialized(ref _finger, static () => Sprite.Create(FingerTexture(), 1f, FingerTip / FingerGrid, "tutorial-finger"));
 
     /// <summary>A rounded arrow head pointing up, pivot at its centre.</summary>
-    public static Sprite Arrow => _arrow ??= Sprite.Create(ArrowTexture(), 1f, null, "tutorial-arrow");
+    public static Sprite Arrow => LazyInitializer.EnsureInitialized(ref _arrow, static () => Sprite.Create(ArrowTexture(), 1f, null, "tutorial-arrow"));
 
     /// <summary>The mouse's body in its 96 x 144 grid, seen from above, buttons up; pivot at its centre.</summary>
     public static readonly Vector2 MouseGrid = new(96f, 144f);
@@ -48,10 +48,26 @@ public static class TutorialArt
 
     public static readonly Vector2 MouseWheelGrid = new(24f, 40f);
 
-    public static Sprite Mouse => _mouse ??= Sprite.Create(MouseTexture(), 1f, null, "tutorial-mouse");
+    public static Sprite Mouse => LazyInitializer.EnsureInitialized(ref _mouse, static () => Sprite.Create(MouseTexture(), 1f, null, "tutorial-mouse"));
 
     /// <summary>The wheel alone, drawn over the mouse so that it can roll; pivot at its centre.</summary>
-    public static Sprite MouseWheel => _mouseWheel ??= Sprite.Create(MouseWheelTexture(), 1f, null, "tutorial-mouse-wheel");
+    public static Sprite MouseWheel => LazyInitializer.EnsureInitialized(ref _mouseWheel, static () => Sprite.Create(MouseWheelTexture(), 1f, null, "tutorial-mouse-wheel"));
+
+    /// <summary>True for the levels whose screens show a tutorial marker (the first two).</summary>
+    public static bool ShownOn(int level) => level is 0 or 1;
+
+    /// <summary>
+    /// Paints every picture not painted yet on a worker, so the first frame that shows a marker only uploads it.
+    /// Each picture is kept once, whichever thread paints it first.
+    /// </summary>
+    public static Task Preload() => Task.Run(static () =>
+    {
+        _ = Hand;
+        _ = Finger;
+        _ = Arrow;
+        _ = Mouse;
+        _ = MouseWheel;
+    });
 
     /// <summary>One part of a drawing: its distance field (negative inside, in grid units) and its fill.</summary>
     private readonly record struct Part(Func<Vector2, float> Distance, Func<Vector2, Color> Fill, float Outline = 4f);
