@@ -78,7 +78,17 @@ public static partial class PictureLoader
         var masks = new Dictionary<PhotoshopHog.Layer, HitMask>();
         foreach (var group in picture.Groups)
             if (PictureBuilder.HitLayer(group) is { CollisionType: not PhotoshopHog.CollisionType.None } hit)
-                masks[hit] = HitMask.Of(textures[hit]);
+            {
+                // A texture shown before has dropped its pixels and reads its file again here.
+                try
+                {
+                    masks[hit] = HitMask.Of(textures[hit]);
+                }
+                catch (Exception e) when (e is AssetException or InvalidDataException)
+                {
+                    throw new ContentException(PathOf(locationId, hit.File), e.Message);
+                }
+            }
         return new LoadedPicture(locationId, picture, textures, masks);
     }
 }

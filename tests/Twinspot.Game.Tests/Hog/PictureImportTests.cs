@@ -104,6 +104,21 @@ public class PictureImportTests : IDisposable
         Assert.Equal(made.Value.Bits._Data, bare.HitMaskOf(mask).Bits._Data);
     }
 
+    [Fact]
+    public void A_hit_layer_whose_file_breaks_after_its_pixels_were_dropped_refuses_the_picture()
+    {
+        WriteFixture();
+        var assets = new AssetStore(_root.FullName);
+        var first = PictureLoader.Load(assets, "Room");
+        var mask = first.Picture.Groups[1].Layers[1];
+        Assert.True(first.Textures[mask].ReleasePixels()); // uploaded: the cached texture keeps no pixels
+
+        File.WriteAllBytes(Path.Combine(PictureFolder, "cup_mask.png"), [1, 2, 3]);
+
+        var e = Assert.Throws<ContentException>(() => PictureLoader.Load(assets, "Room"));
+        Assert.EndsWith("cup_mask.png", e.File);
+    }
+
     [Theory]
     [InlineData("outside", "lies outside the 40x20 picture")]
     [InlineData("unknown-type", "picture.json")]
