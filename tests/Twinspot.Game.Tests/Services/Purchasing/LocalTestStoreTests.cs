@@ -349,7 +349,8 @@ public class LocalTestStoreTests : IDisposable
 
         Assert.False(PurshaseManager.IsInitialized);
         Assert.Contains("OnInitializeFailed InitializationFailureReason:PurchasingUnavailable", Info);
-        Assert.Contains(_game.Log.Messages(LogLevel.Error), m => m.Contains(StoreCatalogue.ProductsFile, StringComparison.Ordinal));
+        // Read once, on the worker that loads the catalogue, and not again when the answer is due.
+        Assert.Single(_game.Log.Messages(LogLevel.Error), m => m.Contains(StoreCatalogue.ProductsFile, StringComparison.Ordinal));
     }
 
     [Fact]
