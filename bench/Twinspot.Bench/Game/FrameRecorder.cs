@@ -20,13 +20,20 @@ public sealed class FrameRecorder(GameSession session)
         if (host.WallClockFollowsFrames)
             host.WallClock.Advance(host.FrameDuration);
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var jitMethodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
         var start = Stopwatch.GetTimestamp();
         host.Engine.Step(host.FrameDuration);
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         _milliseconds.Add(elapsed);
         if (SlowFrameMilliseconds is { } slow && elapsed > slow)
-            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name}, engine frame {Session.Host.Engine.Time.FrameCount})");
+        {
+            // What the runtime spent compiling on this thread in the frame (ReadyToRun code needs little).
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore;
+            var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsBefore;
+            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, compiling {jit.TotalMilliseconds:F2} ms ({jitMethods} methods), monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name}, engine frame {Session.Host.Engine.Time.FrameCount})");
+        }
     }
 
     // TWINSPOT_BENCH_SLOW_MS=5 lists every frame above 5 ms with its monotonic clock span, to find it in a profile.

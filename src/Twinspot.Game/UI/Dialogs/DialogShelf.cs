@@ -89,7 +89,11 @@ public sealed class DialogShelf : Component
     {
         for (var i = 0; i < FramesBeforeBuilding; i++)
             yield return null;
-        while (_art is { IsCompleted: false })
+        // The code the builds run is compiled on a worker (where it is compiled as it first runs), once the
+        // scene's own first frames, which compile much of theirs, are past.
+        var code = CodePreparer.Prepare("Dialog code preparer",
+            (typeof(DialogShelf).Assembly, "Twinspot.Game.UI"), (typeof(Component).Assembly, "Twinspot.Engine.UI"));
+        while (_art is { IsCompleted: false } || !code.IsCompleted)
             yield return null;
         // Last first: the small dialogs put on the shelf last make the code all dialogs share ready (in a build
         // that compiles it as it first runs) before the larger ones put on it first. One a frame, after the frame
