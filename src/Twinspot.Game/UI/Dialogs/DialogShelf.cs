@@ -26,7 +26,7 @@ public sealed class DialogShelf : Component
     private bool _placesKnown;
     private Task? _art;
 
-    /// <summary>The worker making the dialogs' icons and painted art, started with the scene; the dialogs are built in turn once it has ended.</summary>
+    /// <summary>The workers making the dialogs' icons and painted art and compiling their code, started with the scene; the dialogs are built in turn once they have ended.</summary>
     public Task ArtMade => _art ?? Task.CompletedTask;
 
     /// <summary>The dialogs not built yet.</summary>
@@ -65,12 +65,15 @@ public sealed class DialogShelf : Component
     {
         KnowPlaces();
         // The scene's own icons are cached by now; the dialogs' icons and painted art are made on a worker
-        // before the dialogs are built in turn.
+        // before the dialogs are built in turn, then the code the builds run is compiled on a worker of its own
+        // (where code is compiled as it first runs).
         _art = IconArt.Preload(Engine.Assets).ContinueWith(static icons =>
         {
             ResultArt.PaintAll();
             _ = DialogArt.Ring;
-        }, TaskScheduler.Default);
+        }, TaskScheduler.Default).ContinueWith(static art => CodePreparer.Prepare("Dialog code preparer",
+            (typeof(DialogShelf).Assembly, "Twinspot.Game.UI"), (typeof(Component).Assembly, "Twinspot.Engine.UI")),
+            TaskScheduler.Default).Unwrap();
         StartRoutine(BuildInTurn());
     }
 
@@ -89,11 +92,7 @@ public sealed class DialogShelf : Component
     {
         for (var i = 0; i < FramesBeforeBuilding; i++)
             yield return null;
-        // The code the builds run is compiled on a worker (where it is compiled as it first runs), once the
-        // scene's own first frames, which compile much of theirs, are past.
-        var code = CodePreparer.Prepare("Dialog code preparer",
-            (typeof(DialogShelf).Assembly, "Twinspot.Game.UI"), (typeof(Component).Assembly, "Twinspot.Engine.UI"));
-        while (_art is { IsCompleted: false } || !code.IsCompleted)
+        while (_art is { IsCompleted: false })
             yield return null;
         // Last first: the small dialogs put on the shelf last make the code all dialogs share ready (in a build
         // that compiles it as it first runs) before the larger ones put on it first. One a frame, after the frame
