@@ -89,11 +89,13 @@ public class Loader : Component
         StartRoutine(LoadGame());
     }
 
-    /// <summary>The picture of the level the profile goes on with, and the art its first frames draw, are made on workers while the boot goes on.</summary>
+    /// <summary>The picture of the level the profile goes on with, and the art and type its first frames draw, are made on workers while the boot goes on.</summary>
     private void PreloadFirstPicture()
     {
+        _ = GameFonts.PreloadMetrics(Engine.Assets);
         if (DataBase.Instance == null || Profile.IsAllLevelCompleted)
             return;
+        _ = Gameplay.Effects.EffectArt.Preload();
         var levels = DataBase.MetagameConfig.Levels;
         var level = Profile.Data.Level;
         if (level >= 0 && level < levels.Count)
