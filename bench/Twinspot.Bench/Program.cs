@@ -7,6 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Environment.GetEnvironmentVariable("TWINSPOT_BENCH_JIT_PROFILE") is { Length: > 0 } profileRoot)
+        {
+            Directory.CreateDirectory(profileRoot);
+            System.Runtime.ProfileOptimization.SetProfileRoot(profileRoot);
+            System.Runtime.ProfileOptimization.StartProfile("quick.jitprofile");
+        }
         if (args.Contains("--allocations"))
         {
             foreach (var scenario in GameScenario.All.Where(s => s.IsSteady))

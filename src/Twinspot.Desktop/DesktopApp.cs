@@ -91,6 +91,7 @@ public static class DesktopApp
         var data = DesktopServices.OpenDataFolder(options, engine.Log, stderr);
         if (data == null)
             return ExitFailure;
+        StartupCodeProfile.Start(data.Path);
 
         // From here on the game runs threads of its own; a crash on any of them is reported.
         crashes.Install();
