@@ -32,7 +32,7 @@ public sealed class FrameRecorder(GameSession session)
             // What the runtime spent compiling on this thread in the frame (ReadyToRun code needs little).
             var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore;
             var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsBefore;
-            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, compiling {jit.TotalMilliseconds:F2} ms ({jitMethods} methods), monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name}, engine frame {Session.Host.Engine.Time.FrameCount}) {Twinspot.Game.Gameplay.GameDifferencesDialog.Scratch}");
+            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, compiling {jit.TotalMilliseconds:F2} ms ({jitMethods} methods), monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name}, engine frame {Session.Host.Engine.Time.FrameCount})");
         }
     }
 

@@ -182,19 +182,15 @@ public class GameDifferencesDialog : GameDialog
         }
     }
 
-    public static string Scratch = "";
     public override void Show()
     {
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         base.Show();
         SetGameCommonLayout(Layout);
         // Canvas positions of taps and markers are in the units of the screen this dialog is laid out on.
         if (LocationAPI.Instance is { CanvasRect: null } registry)
             registry.CanvasRect = SceneObject.GetComponent<RectTransform>()?.Canvas?.RectTransform;
         Engine.Input.MultiTouchEnabled = HogRules.UseZoom;
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         LayOutScreen();
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         LayOutCameras();
         var scene = HogScene.Instance!;
         Controller!.Initialize(scene.World!, scene.World2!);
@@ -203,21 +199,15 @@ public class GameDifferencesDialog : GameDialog
         Controller2.Sync(Controller);
         scene.World!.CameraWorld = LocationAPI.Instance!.CameraWorld;
         scene.World2!.CameraWorld = LocationAPI.Instance.CameraWorld2;
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         scene.Generate();
-        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         _Remaining = scene.TotalItems;
         _found.Clear();
         _zoom2TutorialStarted = false;
         ShowRemaining();
         remainingStars?.SceneObject.SetActive(scene.TotalItems == 5);
         remainingStars10?.SceneObject.SetActive(scene.TotalItems == 10);
-        var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
         Attempt("tutorial", StartTutorials);
-        var t6 = System.Diagnostics.Stopwatch.GetTimestamp();
         TickHandler();
-        static string Ms(long a, long b) => System.Diagnostics.Stopwatch.GetElapsedTime(a, b).TotalMilliseconds.ToString("F2", CultureInfo.InvariantCulture);
-        Scratch = $"base {Ms(t0, t1)} layout {Ms(t1, t2)} cams {Ms(t2, t3)} generate {Ms(t3, t4)} remaining {Ms(t4, t5)} tutorials {Ms(t5, t6)}";
         var display = Engine.Services.TryGet<IDisplay>();
         if (display != null)
             display.SleepTimeout = ScreenSleep.Never;
