@@ -93,6 +93,11 @@ public class Loader : Component
     private void PreloadFirstPicture()
     {
         _ = GameFonts.PreloadMetrics(Engine.Assets);
+        // Where code is compiled as it first runs, the level's code is compiled on a worker while the boot goes on.
+        _ = Twinspot.Engine.Core.CodePreparer.Prepare("Level code preparer",
+            (typeof(Loader).Assembly, "Twinspot.Game.Gameplay"), (typeof(Loader).Assembly, "Twinspot.Game.Hog"),
+            (typeof(Loader).Assembly, "Twinspot.Game.Cameras"), (typeof(Component).Assembly, "Twinspot.Engine.UI"),
+            (typeof(Component).Assembly, "Twinspot.Engine.Animation"));
         if (DataBase.Instance == null || Profile.IsAllLevelCompleted)
             return;
         _ = Gameplay.Effects.EffectArt.Preload();
