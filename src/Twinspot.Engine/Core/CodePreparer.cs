@@ -10,8 +10,8 @@ namespace Twinspot.Engine.Core;
 /// lambdas' and iterators' nested types too) is compiled, so the main thread does not stop to compile it
 /// in the frame that first calls it.
 /// Generic methods and methods of open generic types are left out (their code depends on what they are
-/// used with), and the runtime leaves virtual methods (overrides, iterators' steps) to their first call.
-/// Only where the code is compiled as it first runs: code compiled ahead is left as it is.
+/// used with), and the runtime leaves some virtual methods (an iterator's steps) to their first call.
+/// Code compiled ahead of time is left as it is, apart from the library generics its fields hold.
 /// </summary>
 public static class CodePreparer
 {
@@ -20,7 +20,8 @@ public static class CodePreparer
 
     /// <summary>
     /// Prepares, on a worker of its own, the methods of every type of each assembly in its namespace or a
-    /// namespace under it; assemblies compiled ahead of time are left alone. The task ends when all are done.
+    /// namespace under it (in an assembly compiled ahead of time only the collections its fields hold). The
+    /// task ends when all are done.
     /// </summary>
     public static Task Prepare(string name, params (Assembly Assembly, string Namespace)[] code)
     {
@@ -29,10 +30,13 @@ public static class CodePreparer
         {
             try
             {
+                var instantiations = new HashSet<Type>();
                 foreach (var (assembly, ns) in code)
-                    if (!IsCompiledAhead(assembly))
-                        foreach (var type in InNamespace(assembly, ns))
-                            PrepareType(type);
+                {
+                    var ahead = IsCompiledAhead(assembly);
+                    foreach (var type in InNamespace(assembly, ns))
+                        PrepareType(type, ahead, instantiations);
+                }
             }
             finally
             {
@@ -72,17 +76,39 @@ public static class CodePreparer
 
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only the methods that are there are prepared.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the methods that are there are prepared.")]
-    private static void PrepareType(Type type)
+    private static void PrepareType(Type type, bool compiledAhead, HashSet<Type> instantiations)
     {
         if (type.ContainsGenericParameters || type.IsInterface)
             return;
+        if (!compiledAhead)
+        {
+            foreach (var method in type.GetMethods(Declared))
+                if (!method.IsAbstract && !method.ContainsGenericParameters)
+                    Prepare(method);
+            foreach (var constructor in type.GetConstructors(Declared))
+                Prepare(constructor);
+        }
+        foreach (var field in type.GetFields(Declared))
+            PrepareInstantiation(field.FieldType, instantiations);
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            PrepareType(nested, compiledAhead, instantiations);
+    }
+
+    /// <summary>
+    /// A library generic made over a value type (a list of the game's structs, say) has no code ahead of time, as
+    /// the library's code is compiled apart from the game's: it is compiled here, once, whatever the assembly.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only the methods that are there are prepared.")]
+    private static void PrepareInstantiation(Type type, HashSet<Type> instantiations)
+    {
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters ||
+            !type.GenericTypeArguments.Any(a => a.IsValueType) || !instantiations.Add(type))
+            return;
         foreach (var method in type.GetMethods(Declared))
-            if (!method.IsVirtual && !method.ContainsGenericParameters)
+            if (!method.IsAbstract && !method.ContainsGenericParameters)
                 Prepare(method);
         foreach (var constructor in type.GetConstructors(Declared))
             Prepare(constructor);
-        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-            PrepareType(nested);
     }
 
     private static void Prepare(MethodBase method)

@@ -15,9 +15,11 @@ public class CodePreparerTests
 
         var before = JitInfo.GetCompiledMethodCount(currentThread: true);
         var result = Sample.Run(3);
+        var sum = Readings.SumOf(20); // the list grows past its first capacity
         var after = JitInfo.GetCompiledMethodCount(currentThread: true);
 
         Assert.Equal(2 + 4 + 6 + 3, result);
+        Assert.Equal(210, sum);
         Assert.Equal(before, after);
     }
 
