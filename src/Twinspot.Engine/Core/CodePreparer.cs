@@ -23,7 +23,13 @@ public static class CodePreparer
     /// namespace under it (in an assembly compiled ahead of time only the collections its fields hold). The
     /// task ends when all are done.
     /// </summary>
-    public static Task Prepare(string name, params (Assembly Assembly, string Namespace)[] code)
+    public static Task Prepare(string name, params (Assembly Assembly, string Namespace)[] code) => Prepare(name, true, code);
+
+    /// <summary>
+    /// The same; with <paramref name="compiledAheadToo"/> false, assemblies compiled ahead of time are left alone
+    /// altogether (for a start, which such a build makes quickly enough, that the worker's reflection would only slow).
+    /// </summary>
+    public static Task Prepare(string name, bool compiledAheadToo, params (Assembly Assembly, string Namespace)[] code)
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var worker = new Thread(() =>
@@ -34,6 +40,8 @@ public static class CodePreparer
                 foreach (var (assembly, ns) in code)
                 {
                     var ahead = IsCompiledAhead(assembly);
+                    if (ahead && !compiledAheadToo)
+                        continue;
                     foreach (var type in InNamespace(assembly, ns))
                         PrepareType(type, ahead, instantiations);
                 }

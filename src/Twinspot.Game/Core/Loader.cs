@@ -94,7 +94,7 @@ public class Loader : Component
     {
         _ = GameFonts.PreloadMetrics(Engine.Assets);
         // Where code is compiled as it first runs, the level's code is compiled on a worker while the boot goes on.
-        _ = Twinspot.Engine.Core.CodePreparer.Prepare("Level code preparer",
+        _ = Twinspot.Engine.Core.CodePreparer.Prepare("Level code preparer", compiledAheadToo: false,
             (typeof(Loader).Assembly, "Twinspot.Game.Gameplay"), (typeof(Loader).Assembly, "Twinspot.Game.Hog"),
             (typeof(Loader).Assembly, "Twinspot.Game.Cameras"), (typeof(Component).Assembly, "Twinspot.Engine.UI"),
             (typeof(Component).Assembly, "Twinspot.Engine.Animation"));
