@@ -65,8 +65,8 @@ public sealed class DialogShelf : Component
     {
         KnowPlaces();
         // The scene's own icons are cached by now; the dialogs' icons and painted art are made on a worker
-        // before the dialogs are built in turn, then the code the builds run is compiled on a worker of its own
-        // (where code is compiled as it first runs).
+        // before the dialogs are built in turn, then the code the builds run (in a build compiled ahead, the library
+        // collections it holds) is compiled on a worker of its own.
         _art = IconArt.Preload(Engine.Assets).ContinueWith(static icons =>
         {
             ResultArt.PaintAll();
