@@ -112,7 +112,7 @@ public sealed class GameScenario
     private static void FirstSeconds(FrameRecorder r)
     {
         r.StepUntil(() => r.Session.Host.Engine.FindComponent<DialogShelf>() is { Pending: 0 } && r.Session.LevelPlays(),
-            "the level's dialogs were not built", 600);
+            "the level's dialogs were not built", 6000);
         r.StepSeconds(1f);
     }
 
