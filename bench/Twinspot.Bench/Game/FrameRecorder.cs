@@ -22,6 +22,8 @@ public sealed class FrameRecorder(GameSession session)
         var before = GC.GetAllocatedBytesForCurrentThread();
         var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         var jitMethodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var collectionsBefore = GC.CollectionCount(0);
+        var pausedBefore = GC.GetTotalPauseDuration();
         var start = Stopwatch.GetTimestamp();
         host.Engine.Step(host.FrameDuration);
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -32,7 +34,10 @@ public sealed class FrameRecorder(GameSession session)
             // What the runtime spent compiling on this thread in the frame (ReadyToRun code needs little).
             var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore;
             var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsBefore;
-            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, compiling {jit.TotalMilliseconds:F2} ms ({jitMethods} methods), monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name}, engine frame {Session.Host.Engine.Time.FrameCount})");
+            // Collections in the frame, whichever thread set them off, and how long they held every thread.
+            var collections = GC.CollectionCount(0) - collectionsBefore;
+            var paused = GC.GetTotalPauseDuration() - pausedBefore;
+            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, compiling {jit.TotalMilliseconds:F2} ms ({jitMethods} methods), {collections} collections ({paused.TotalMilliseconds:F2} ms), monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name}, engine frame {Session.Host.Engine.Time.FrameCount})");
         }
     }
 
