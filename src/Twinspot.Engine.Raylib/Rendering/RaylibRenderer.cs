@@ -72,6 +72,9 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, IDisposabl
     /// <summary>How many times a glyph atlas was rasterised while a frame was drawn, rather than ahead on a worker.</summary>
     internal int AtlasesRasterisedInFrames => _fonts.RasterisedInFrames;
 
+    /// <summary>How long frames waited for glyph atlases made ahead, and spent building and uploading atlases, in all.</summary>
+    internal (double Waited, double Built) GlyphAtlasMilliseconds => (_fonts.WaitedMilliseconds, _fonts.BuildMilliseconds);
+
     /// <summary>Whether glyph atlases asked for ahead are still being made.</summary>
     internal bool MakingGlyphsAhead => _fonts.MakingAhead;
 

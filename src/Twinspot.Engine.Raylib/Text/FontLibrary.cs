@@ -53,6 +53,12 @@ internal sealed class FontLibrary : IDisposable
         }
     }
 
+    /// <summary>How long frames waited for atlases made ahead, in all.</summary>
+    public double WaitedMilliseconds { get; private set; }
+
+    /// <summary>How long frames spent building and uploading atlases, in all.</summary>
+    public double BuildMilliseconds { get; private set; }
+
     /// <summary>Whether atlases asked for ahead are still being made.</summary>
     public bool MakingAhead => _batches.Count > 0;
 
@@ -211,7 +217,11 @@ internal sealed class FontLibrary : IDisposable
             return;
         foreach (var atlas in _byPath.Values)
             if (atlas is { NeedsBuild: true })
+            {
+                var start = System.Diagnostics.Stopwatch.GetTimestamp();
                 atlas.Build();
+                BuildMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
     }
 
     private FontAtlas? Get(EngineFont font)
@@ -229,9 +239,11 @@ internal sealed class FontLibrary : IDisposable
         if (_byPath.TryGetValue(key, out var atlas))
             return atlas;
         // A face made ahead is waited for here, where its atlas would otherwise be made.
+        var waitStart = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!_byPath.ContainsKey(key) && _batches.FindIndex(b => b.Wait && b.Paths.Contains(key)) is var i and >= 0)
             for (var done = 0; done <= i; done++)
                 Land(_batches[0]);
+        WaitedMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
         if (_byPath.TryGetValue(key, out atlas))
             return atlas;
         string? error = null;
