@@ -41,15 +41,22 @@ public static class WindowTextFrames
             renderer.PreloadFonts([assets.PathOf(GameFonts.Bold), assets.PathOf(GameFonts.Regular)]);
             session.Host.Engine.RenderBackend = renderer;
             var recorder = new FrameRecorder(session);
+            // The renderer's own count of the time frames spent on glyph atlases (waiting for workers, rasterising, uploading).
+            var atlasTime = typeof(RaylibRenderer).GetProperty("GlyphAtlasMilliseconds", BindingFlags.NonPublic | BindingFlags.Instance);
+            double AtlasMs() => atlasTime?.GetValue(renderer) is ValueTuple<double, double> t ? t.Item1 + t.Item2 : double.NaN;
+            var atlasMs = new List<double>();
             var pace = Stopwatch.StartNew();
             var frames = 0;
+            var atlasBefore = 0.0;
             recorder.BeforeFrame = () =>
             {
+                atlasBefore = AtlasMs();
                 RL.BeginDrawing();
                 RL.ClearBackground(Raylib_cs.Color.Black);
             };
             recorder.AfterFrame = () =>
             {
+                atlasMs.Add(AtlasMs() - atlasBefore);
                 RL.EndDrawing();
                 var due = TimeSpan.FromSeconds(++frames / 60.0) - pace.Elapsed;
                 if (due > TimeSpan.Zero)
@@ -93,8 +100,10 @@ public static class WindowTextFrames
                     if (ms[i] > ms[worst])
                         worst = i;
                 var slow = string.Join(", ", Enumerable.Range(from, to - from).Where(i => ms[i] > Hitch).Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {ms[i]:0.0}")));
+                var atlas = string.Join(", ", Enumerable.Range(from, to - from).Where(i => atlasMs[i] > 0.5).Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} {atlasMs[i]:0.0}")));
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  {name,-22} {to - from,4} frames, worst #{worst} {ms[worst],6:0.0} ms; above {Hitch} ms: {(slow.Length == 0 ? "none" : slow)}"));
+                output.WriteLine($"  {"",-22} of which glyph atlases (ms): {(atlas.Length == 0 ? "none" : atlas)}");
             }
         }
         RL.CloseWindow();

@@ -75,6 +75,9 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, IDisposabl
     /// <summary>How long frames waited for glyph atlases made ahead, and spent building and uploading atlases, in all.</summary>
     internal (double Waited, double Built) GlyphAtlasMilliseconds => (_fonts.WaitedMilliseconds, _fonts.BuildMilliseconds);
 
+    /// <summary>Whether the atlas that draws this font's codepoint holds its glyph now.</summary>
+    internal bool GlyphReady(Twinspot.Engine.Assets.Font font, int codepoint) => _fonts.Holds(font, codepoint);
+
     /// <summary>Whether glyph atlases asked for ahead are still being made.</summary>
     internal bool MakingGlyphsAhead => _fonts.MakingAhead;
 

@@ -1,6 +1,9 @@
 namespace Twinspot.Engine.Raylib.Text;
 
-/// <summary>Places rectangles on shelves in an atlas, tallest first, with empty padding around each.</summary>
+/// <summary>
+/// Places rectangles on shelves in an atlas, tallest first, with empty padding around each. The atlas
+/// is a power of two wide and as tall as its shelves.
+/// </summary>
 public static class AtlasPacker
 {
     public const int MaxSide = 8192;
@@ -38,9 +41,8 @@ public static class AtlasPacker
             x += cellW;
             shelf = Math.Max(shelf, cellH);
         }
-        var height = 1;
-        while (height < y + shelf)
-            height *= 2;
-        return new Result(width, Math.Max(height, 1), positions);
+        // Only as tall as the shelves (rounded to whole 4-pixel rows): a power of two could leave half of it empty.
+        var height = Math.Max(4, (y + shelf + 3) / 4 * 4);
+        return new Result(width, height, positions);
     }
 }

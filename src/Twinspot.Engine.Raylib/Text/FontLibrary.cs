@@ -203,6 +203,9 @@ internal sealed class FontLibrary : IDisposable
         return null;
     }
 
+    /// <summary>Whether the atlas that draws this font's codepoint holds its glyph now.</summary>
+    public bool Holds(EngineFont font, int codepoint) => ResolveHeld(font, codepoint) != null;
+
     /// <summary>Rebuilds the atlases that were asked for new codepoints and reports glyphs no font has.</summary>
     public void BuildPending()
     {
