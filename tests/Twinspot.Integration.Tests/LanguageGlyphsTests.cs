@@ -26,6 +26,7 @@ public class LanguageGlyphsTests : IDisposable
         // Korean texts, the consent dialog's among them, and what the tables leave in English.
         Assert.Contains("힌", boot.Text());
         Assert.Contains("덕", boot.Text()); // only in the consent dialog's texts
+        Assert.Contains("플", boot.Text()); // only in the house ads' "무료로 플레이"
         Assert.DoesNotContain("提", boot.Text());
 
         Profile.LanguageIndex = (int)LanguageType.ZhHans;

@@ -2,14 +2,16 @@ using System.Text;
 using Twinspot.Engine;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Rendering;
+using Twinspot.Engine.Platform;
 using Twinspot.Game.Hog;
+using Twinspot.Game.Services.Ads.House;
 using Twinspot.Game.UI.Dialogs;
 using Twinspot.Game.UI.Theme;
 
 namespace Twinspot.Game.Localization;
 
 /// <summary>
-/// The characters the game's own texts use in one language, handed to the backend so that their
+/// The characters the game's own texts (its string tables and its house ads) use in one language, handed to the backend so that their
 /// glyphs are rasterised on a worker before the screens that write them are drawn. Anything else
 /// (a player's name, a price) is rasterised when it is first drawn.
 /// </summary>
@@ -26,7 +28,20 @@ public static class LanguageGlyphs
             return;
         var strings = table.Strings.ToArray();
         var assets = engine.Assets;
-        preloader.PreloadGlyphs(UITheme.Fonts(assets), () => Characters(strings, ConsentTexts(assets), language), waitWhenDrawn);
+        var houseAds = (engine.Services.TryGet<IAdMediation>() as HouseAdMediation)?.Settings.CatalogPath;
+        preloader.PreloadGlyphs(UITheme.Fonts(assets),
+            () => Characters(strings, ConsentTexts(assets), language) + HouseAdTexts(assets, houseAds, language), waitWhenDrawn);
+    }
+
+    /// <summary>What the house ads write in the language: their labels, games' names and taglines.</summary>
+    private static string HouseAdTexts(AssetStore assets, string? catalogPath, LanguageType language)
+    {
+        if (catalogPath == null)
+            return "";
+        var catalog = HouseAdCatalog.Load(assets, catalogPath);
+        var labels = catalog.LabelsIn(language);
+        return string.Concat(new[] { labels.Ad, labels.Studio, labels.Play, labels.ComingSoon, labels.RewardIn, labels.RewardEarned }
+            .Concat(catalog.Creatives.SelectMany(c => new[] { c.Name, c.TaglineIn(language) })));
     }
 
     /// <summary>Every distinct character of the tables' texts in <paramref name="language"/>, and of the English ones shown where a text is empty.</summary>
