@@ -164,13 +164,19 @@ public sealed class FilePreferences : IPreferences
     /// <summary>Waits for the background writer for at most <paramref name="timeout"/>; false when it was still writing.</summary>
     public bool WaitForBackgroundSave(TimeSpan timeout)
     {
+        var endless = timeout == Timeout.InfiniteTimeSpan;
         var start = Stopwatch.GetTimestamp();
         lock (_gate)
         {
             while (_writing)
             {
-                var left = timeout == Timeout.InfiniteTimeSpan ? timeout : timeout - Stopwatch.GetElapsedTime(start);
-                if (left != Timeout.InfiniteTimeSpan && left <= TimeSpan.Zero)
+                if (endless)
+                {
+                    Monitor.Wait(_gate);
+                    continue;
+                }
+                var left = timeout - Stopwatch.GetElapsedTime(start);
+                if (left <= TimeSpan.Zero)
                     return false;
                 Monitor.Wait(_gate, left);
             }
