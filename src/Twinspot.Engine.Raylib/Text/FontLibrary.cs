@@ -124,6 +124,9 @@ internal sealed class FontLibrary : IDisposable
             var landings = new List<Landing>();
             foreach (var f in known)
             {
+                // A face none of the text's characters need is not even read.
+                if (wanted[f.Key].Count == 0)
+                    continue;
                 var info = f.Info ?? before.LastOrDefault(l => l.Path == f.Key)?.Info;
                 string? error = null;
                 info ??= TrueTypeFontInfo.Load(f.Key, out error);
