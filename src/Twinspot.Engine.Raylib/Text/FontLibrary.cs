@@ -135,13 +135,15 @@ internal sealed class FontLibrary : IDisposable
                     landings.Add(new Landing(f.Key, null, error, null));
                     continue;
                 }
+                // What the face's atlas holds or will hold once the earlier batches land; a face
+                // with no atlas yet gets one, the regular and bold ones with their starting codepoints.
                 var held = new HashSet<int>(f.Held);
                 foreach (var l in before)
                     if (l.Path == f.Key && l.Atlas != null)
                         held.UnionWith(l.Atlas.Codepoints);
-                if (held.Count == 0 && f.Primary)
-                    held.UnionWith(FontAtlas.StartingCodepoints(info));
                 var all = new HashSet<int>(held);
+                if (held.Count == 0 && f.Primary)
+                    all.UnionWith(FontAtlas.StartingCodepoints(info));
                 all.UnionWith(wanted[f.Key].Where(info.HasGlyph));
                 var atlas = all.Count > held.Count ? FontAtlas.Prepare(info, baseSize, all.Order().ToArray()) : null;
                 landings.Add(new Landing(f.Key, info, null, atlas));
