@@ -63,6 +63,11 @@ public sealed class RaylibHost : IDisposable
     {
         if (IsOpen)
             return true;
+        if (X11Display.Fault() is { } fault)
+        {
+            Engine.Log.Error($"The window could not be opened: {fault}");
+            return false;
+        }
         RaylibLog.RouteTo(Engine.Log);
         RL.SetConfigFlags(RlConfigFlags.ResizableWindow | RlConfigFlags.HiddenWindow);
         var (w, h) = Options.Size ?? (WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
