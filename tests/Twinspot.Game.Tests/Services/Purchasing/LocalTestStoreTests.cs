@@ -174,6 +174,25 @@ public class LocalTestStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_the_ledger_cannot_record_is_refused_and_grants_nothing()
+    {
+        Initialize();
+        // What holds the ledger's temporary name makes every write of the ledger fail.
+        Directory.CreateDirectory(Path.Combine(_store.LedgerPath + AtomicFile.TemporarySuffix, "in the way"));
+        var before = XML.SerializeToString(Profile.Data);
+        _game.Manager.BuyConsumable(Pack1);
+        _game.Host.Step();
+        Tap(_store.Dialog.BuyButton);
+        _game.Host.Step();
+
+        Assert.Equal(before, XML.SerializeToString(Profile.Data));
+        Assert.Empty(_game.AppAnalytics.Revenues);
+        Assert.Empty(_store.PendingPurchases);
+        Assert.Contains("OnPurchaseFailed: FAIL. Product: 'com.brenvik.hint_pack_1', PurchaseFailureReason: PurchasingUnavailable", Info);
+        Assert.Contains(_game.Log.Messages(LogLevel.Error), m => m.StartsWith("Local store: the purchase ledger <", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Cancelling_the_sheet_reports_the_cancellation_and_changes_nothing()
     {
         Initialize();
