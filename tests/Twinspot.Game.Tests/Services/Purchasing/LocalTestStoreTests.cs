@@ -253,6 +253,22 @@ public class LocalTestStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_ledger_that_is_a_link_records_the_purchase_where_it_leads_and_stays_a_link()
+    {
+        var elsewhere = Directory.CreateDirectory(Path.Combine(_folder, "synced")).FullName;
+        var target = Path.Combine(elsewhere, PurchaseLedger.FileName);
+        File.WriteAllText(target, "{\"Version\": 1, \"Purchases\": []}");
+        File.CreateSymbolicLink(_store.LedgerPath, target);
+        Initialize();
+        _game.Manager.BuyNonConsumable();
+        Tap(_store.Dialog.BuyButton);
+
+        Assert.True(Profile.Data.RemoveAds);
+        Assert.Equal(target, new FileInfo(_store.LedgerPath).LinkTarget);
+        Assert.Single(new PurchaseLedger(elsewhere, new Log()).Owned);
+    }
+
+    [Fact]
     public void Buying_owned_remove_ads_again_delivers_it_without_the_sheet()
     {
         Initialize();
