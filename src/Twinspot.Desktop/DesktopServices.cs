@@ -80,6 +80,7 @@ public static class DesktopServices
         var services = engine.Services;
         var preferences = FilePreferences.InFolder(data, log);
         preferences.SaveWhenQuitting(engine);
+        preferences.FinishWritingAtExit();
         services.Register<IPreferences>(preferences);
         var appInfo = new DesktopApplicationInfo(Identifier);
         services.Register<IApplicationInfo>(appInfo);
