@@ -22,6 +22,13 @@ public static class Program
                 int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), frames, args.Contains("--list"),
                 args.SkipWhile(a => a != "--way").Skip(1).FirstOrDefault());
         }
+        if (args.Contains("--text-frames"))
+        {
+            var size = (args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() ?? "600x1000").Split('x');
+            var language = args.SkipWhile(a => a != "--language").Skip(1).FirstOrDefault() ?? "En";
+            return WindowTextFrames.Run(Console.Out, int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), language);
+        }
         if (args.Contains("--quick"))
         {
             var only = args.SkipWhile(a => a != "--scenario").Skip(1).Take(1).ToList();

@@ -10,6 +10,10 @@ public sealed class FrameRecorder(GameSession session)
 
     public GameSession Session { get; } = session;
     public int Count => _milliseconds.Count;
+
+    /// <summary>Runs before and after each timed frame, outside its time: a window's drawing begins and ends there.</summary>
+    public Action? BeforeFrame { get; set; }
+    public Action? AfterFrame { get; set; }
     public IReadOnlyList<double> Milliseconds => _milliseconds;
     public IReadOnlyList<long> Bytes => _bytes;
 
@@ -19,10 +23,12 @@ public sealed class FrameRecorder(GameSession session)
         var host = Session.Host;
         if (host.WallClockFollowsFrames)
             host.WallClock.Advance(host.FrameDuration);
+        BeforeFrame?.Invoke();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         host.Engine.Step(host.FrameDuration);
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        AfterFrame?.Invoke();
         _bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         _milliseconds.Add(elapsed);
         if (SlowFrameMilliseconds is { } slow && elapsed > slow)

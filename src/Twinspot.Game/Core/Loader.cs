@@ -74,6 +74,7 @@ public class Loader : Component
         ProfileLoaded?.Invoke();
         if (LanguageOverride is { } language)
             Profile.Data.Language = language;
+        LanguageGlyphs.Preload(Engine, Profile.Data.Language, waitWhenDrawn: true);
         PreloadFirstPicture();
         AnalyticsManager.Instance?.Initialize();
         if (_mediation == null || AdsManager.Instance == null)
