@@ -79,7 +79,7 @@ public sealed class Profile
     public static void Reset(int restLevel)
     {
         Instance!._Data = Create();
-        Data.Level = restLevel;
+        Data.Level = Math.Max(0, restLevel);
         Save(false);
     }
 
@@ -228,6 +228,12 @@ public sealed class Profile
             var data = XML.DeserializeFromString<ProfileData>(text);
             if (data.VersionInt == 0)
                 return Create();
+            // No level lies below the first: the launcher would find none to play and the boot would wait for ever.
+            if (data.Level < 0)
+            {
+                GameLog.Warning($"Profile: level <{data.Level}> is out of range; play goes on from the first level");
+                data.Level = 0;
+            }
             return data;
         }
         catch (Exception e)

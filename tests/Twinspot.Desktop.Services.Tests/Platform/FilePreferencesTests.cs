@@ -160,6 +160,43 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Single(_sink.Messages(LogLevel.Error), m => m.StartsWith("Cannot save preferences", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_file_that_is_a_link_is_read_and_saved_through_it_and_the_link_stays()
+    {
+        var elsewhere = Directory.CreateDirectory(_folder.File("synced")).FullName;
+        var target = Path.Combine(elsewhere, "prefs.json");
+        var first = new FilePreferences(target, _log);
+        first.SetInt("level", 4);
+        first.Save();
+        File.CreateSymbolicLink(PrefsPath, target);
+
+        var prefs = Open();
+        Assert.Equal(4, prefs.GetInt("level"));
+        prefs.SetInt("level", 5);
+        prefs.Save();
+
+        Assert.Equal(target, new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(5, new FilePreferences(target, _log).GetInt("level"));
+        Assert.Empty(_sink.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_link_into_a_missing_folder_is_not_given_that_folder_and_the_values_stay_in_memory()
+    {
+        // As a link onto a drive that is not mounted.
+        var missing = _folder.File(Path.Combine("unmounted", "prefs.json"));
+        File.CreateSymbolicLink(PrefsPath, missing);
+
+        var prefs = Open();
+        prefs.SetInt("level", 5);
+        prefs.Save();
+
+        Assert.False(Directory.Exists(_folder.File("unmounted")));
+        Assert.Equal(missing, new FileInfo(PrefsPath).LinkTarget);
+        Assert.True(prefs.HasUnsavedChanges);
+        Assert.Single(_sink.Messages(LogLevel.Error), m => m.StartsWith("Cannot save preferences", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, byte[]> CorruptFiles => new()
     {
         { "half a document", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"a\": {\"int\": 1") },

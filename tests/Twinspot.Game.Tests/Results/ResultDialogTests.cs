@@ -239,13 +239,14 @@ public sealed class ResultDialogTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_sends_the_game_to_the_background_and_keeps_the_screen()
+    public void The_back_key_starts_the_next_level_as_the_button_does_and_never_minimises()
     {
         Win(4, 4);
         _game.Game.Settle();
         _game.Game.PressBack();
-        Assert.Equal(1, _game.Background.SendCount);
-        Assert.True(_dialog.IsVisible);
-        Assert.Equal(0, _game.TransitionLoads);
+        Assert.Equal(0, _game.Background.SendCount);
+        Assert.Equal(5, GameOptions.LevelIndex);
+        _game.StepSecond();
+        Assert.Equal(1, _game.TransitionLoads);
     }
 }

@@ -205,7 +205,13 @@ public sealed class LocalTestStore : IStorePurchasing
             PurchasedUtc = now,
             Receipt = StoreReceipt.Create(transaction, product.Id, metadata.LocalizedPrice, metadata.IsoCurrencyCode, now),
         };
-        _ledger.Add(entry);
+        // A purchase the ledger cannot keep is not taken: it would be gone at the next start.
+        if (!_ledger.Add(entry))
+        {
+            _engine.Log.Error($"Local store: <{product.Id}> is not bought, the ledger cannot record it");
+            AnswerLater(() => Raise(PurchaseFailed, product, PurchaseFailureReason.PurchasingUnavailable));
+            return;
+        }
         Deliver(entry);
     }
 
