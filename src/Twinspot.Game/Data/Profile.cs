@@ -188,8 +188,20 @@ public sealed class Profile
 
     public static ProfileData GetProfileData(int version, string str) => CompressedJson.Decode(str, CompressedJson.ExportJson.Default.ProfileData);
 
-    public static void LoadFromCompressedString(int version, string str) =>
-        Instance!._Data = VersionStep(CompressedJson.Decode(str, CompressedJson.ExportJson.Default.ProfileData));
+    public static void LoadFromCompressedString(int version, string str)
+    {
+        var data = VersionStep(CompressedJson.Decode(str, CompressedJson.ExportJson.Default.ProfileData));
+        NewCheck().Mend(data);
+        Instance!._Data = data;
+    }
+
+    // A value out of its range is set to the nearest the game can play with, so no later step throws on it.
+    // A configuration without levels says nothing of how far the player can have come.
+    private static ProfileCheck NewCheck()
+    {
+        var levels = DataBase.Instance?.MetagameConfig_.Levels.Count ?? 0;
+        return new ProfileCheck(levels > 0 ? levels : null, Globals.GetGlobalTime());
+    }
 
     /// <summary>Editor-only operations; the desktop game has no editor, so they do nothing.</summary>
     public static void SaveEditor(string path, bool withTime)
@@ -225,15 +237,11 @@ public sealed class Profile
             return Create();
         try
         {
-            var data = XML.DeserializeFromString<ProfileData>(text);
+            var check = NewCheck();
+            var data = XML.DeserializeFromString<ProfileData>(check.MendElements(text));
             if (data.VersionInt == 0)
                 return Create();
-            // No level lies below the first: the launcher would find none to play and the boot would wait for ever.
-            if (data.Level < 0)
-            {
-                GameLog.Warning($"Profile: level <{data.Level}> is out of range; play goes on from the first level");
-                data.Level = 0;
-            }
+            check.Mend(data);
             return data;
         }
         catch (Exception e)

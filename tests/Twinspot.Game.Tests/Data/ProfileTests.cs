@@ -94,7 +94,6 @@ public class ProfileTests : IDisposable
     public static TheoryData<string> BrokenProfiles => new()
     {
         "this is not a profile",
-        "<?xml version=\"1.0\"?><ProfileData><VersionInt>1</VersionInt><Level>-99999999999</Level></ProfileData>",
         "<?xml version=\"1.0\"?><ProfileData><VersionInt>1</VersionInt><Level>4</Le",
         "<?xml version=\"1.0\"?><!DOCTYPE ProfileData [<!ENTITY a \"aaaaaaaaaa\"><!ENTITY b \"&a;&a;&a;&a;&a;&a;&a;&a;&a;&a;\">" +
         "<!ENTITY c \"&b;&b;&b;&b;&b;&b;&b;&b;&b;&b;\"><!ENTITY d \"&c;&c;&c;&c;&c;&c;&c;&c;&c;&c;\">]>" +
