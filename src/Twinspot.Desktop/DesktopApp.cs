@@ -145,6 +145,11 @@ public static class DesktopApp
             CloseAfterCrash(host, stderr);
             return status;
         }
+        if (engine.FailureReason is { } failure)
+        {
+            stderr.WriteLine($"twinspot: the game cannot go on ({failure}); its data folder is {data.Path}, and its log says more");
+            return ExitFailure;
+        }
         if (options.ScreenshotPath != null && !host.ScreenshotSaved)
             return ExitFailure;
         return ExitOk;

@@ -238,6 +238,16 @@ public sealed class GameEngine
     /// <summary>Asks the host to close the application after this frame.</summary>
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Why the game asked to close because it cannot go on, or null; the host then ends with a failure status.</summary>
+    public string? FailureReason { get; private set; }
+
+    /// <summary>Asks the host to close the application after this frame because it cannot go on, for the reason given.</summary>
+    public void RequestQuit(string failureReason)
+    {
+        FailureReason ??= failureReason;
+        QuitRequested = true;
+    }
+
     /// <summary>Runs the quitting hooks once; the host calls it before it closes.</summary>
     public void Shutdown()
     {

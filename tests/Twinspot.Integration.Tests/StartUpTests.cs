@@ -89,13 +89,26 @@ public class StartUpTests : IDisposable
     public void A_profile_that_does_not_parse_is_reported_and_play_goes_on_with_a_fresh_one()
     {
         var prefs = Twinspot.Desktop.Services.Platform.FilePreferences.InFolder(new Twinspot.Desktop.Services.Platform.DataFolder(_data.FullName), new Log());
-        prefs.SetString(Profile.Key, "<ProfileData><Level>not a number</Level></ProfileData>");
+        prefs.SetString(Profile.Key, "<ProfileData><VersionInt>1</VersionInt><FreeHint>9</FreeHint><Level>4</Le");
         prefs.Save();
         using var run = new GameRun(_data.FullName, language: "en-US");
         run.Boot();
         Assert.True(run.StepUntilLevelLoaded(), "play did not go on");
         Assert.Contains(run.Host.LogSink.Messages(LogLevel.Error), m => m.StartsWith("FIX Profile\n", StringComparison.Ordinal));
-        Assert.Equal(0, Profile.Data.Level);
+        Assert.Equal((0, 3), (Profile.Data.Level, Profile.Data.FreeHint));
+    }
+
+    [Fact]
+    public void A_profile_with_a_word_for_its_level_plays_the_first_level_and_keeps_the_rest()
+    {
+        var prefs = Twinspot.Desktop.Services.Platform.FilePreferences.InFolder(new Twinspot.Desktop.Services.Platform.DataFolder(_data.FullName), new Log());
+        prefs.SetString(Profile.Key, "<ProfileData><VersionInt>1</VersionInt><Level>not a number</Level><FreeHint>9</FreeHint></ProfileData>");
+        prefs.Save();
+        using var run = new GameRun(_data.FullName, language: "en-US");
+        run.Boot();
+        Assert.True(run.StepUntilLevelLoaded(), "play did not go on");
+        Assert.Equal((0, 9), (Profile.Data.Level, Profile.Data.FreeHint));
+        Assert.Contains(run.Host.LogSink.Messages(LogLevel.Warning), m => m == "Profile: Level <not a number> cannot be read; it keeps its starting value");
     }
 
     [Theory]
@@ -117,6 +130,43 @@ public class StartUpTests : IDisposable
         Assert.True(run.StepUntilLevelLoaded(), "the boot did not reach a level");
         Assert.Equal((0, 9), (Profile.Data.Level, Profile.Data.FreeHint)); // the rest of the profile is kept
         Assert.Contains(run.Host.LogSink.Messages(LogLevel.Warning), m => m == $"Profile: level <{level}> is out of range; play goes on from the first level");
+    }
+
+    [Theory]
+    [InlineData(true, false, true)] // the stored profile breaks the boot: play goes on from a fresh one
+    [InlineData(true, true, false)] // the boot breaks whatever the profile: the game closes with its reason
+    [InlineData(false, true, false)]
+    public void A_boot_routine_that_throws_never_leaves_the_boot_screen_waiting(bool stored, bool throwsAlways, bool plays)
+    {
+        var preferences = Path.Combine(_data.FullName, "preferences.json");
+        if (stored)
+        {
+            using var first = new GameRun(_data.FullName, language: "en-US");
+            first.Boot();
+            Assert.True(first.StepUntilLevelLoaded());
+            Profile.Data.Level = 1;
+            Profile.Data.FreeHint = 9;
+            Profile.Save(false);
+        }
+        var before = stored ? File.ReadAllText(preferences) : null;
+        using var run = new GameRun(_data.FullName, language: "en-US");
+        Loader.HoldBoot = () => throwsAlways || Profile.Data.FreeHint == 9 ? throw new InvalidOperationException("the boot broke") : false;
+        run.Boot();
+
+        Assert.True(run.Host.StepUntil(() => run.LevelLoaded() || run.Host.Engine.QuitRequested, 600), "the boot is still waiting");
+        var errors = run.Host.LogSink.Messages(LogLevel.Error);
+        Assert.Contains(errors, m => m.Contains("System.InvalidOperationException: the boot broke", StringComparison.Ordinal));
+        Assert.Equal(plays, run.LevelLoaded());
+        Assert.Equal(plays ? null : "the boot failed: the boot broke", run.Host.Engine.FailureReason);
+        if (plays)
+            Assert.Equal((0, 3), (Profile.Data.Level, Profile.Data.FreeHint));
+        if (stored)
+        {
+            Assert.Contains(errors, m => m == "Boot failed with the stored profile (the boot broke); play goes on from a fresh profile");
+            Assert.Equal(before, File.ReadAllText(preferences + ".corrupt")); // what the player had is kept aside
+        }
+        if (!plays && stored)
+            Assert.Equal(before, File.ReadAllText(preferences)); // nothing was saved over it
     }
 
     [Fact]

@@ -17,6 +17,9 @@ public sealed class Routine
     public Component Owner { get; }
     public bool IsRunning { get; internal set; } = true;
 
+    /// <summary>The exception that ended the routine (thrown by its body or by a wait it was on), or null.</summary>
+    public Exception? Error { get; internal set; }
+
     internal WaitKind Kind;
     internal int ResumeFrame;
     internal double ResumeTime;

@@ -104,6 +104,7 @@ public sealed class RoutineScheduler
         catch (Exception e)
         {
             _engine.Log.Error($"Routine wait of {r.Owner} failed: {e}");
+            r.Error = e;
             r.IsRunning = false;
             return false;
         }
@@ -127,6 +128,7 @@ public sealed class RoutineScheduler
             catch (Exception e)
             {
                 _engine.Log.Error($"Routine of {r.Owner} failed: {e}");
+                r.Error = e;
                 r.IsRunning = false;
                 break;
             }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
+using Twinspot.Engine.Routines;
 using Twinspot.Game.Content;
 using Twinspot.Game.Data;
 using Twinspot.Game.Localization;
@@ -25,6 +26,9 @@ public class Loader : Component
 
     private bool adServiceReady;
     private IAdMediation? _mediation;
+    private Routine? _boot;
+    private int _startStep;
+    private bool _triedFresh;
 
     public bool AdServiceReady => adServiceReady;
 
@@ -67,27 +71,100 @@ public class Loader : Component
             _mediation.Initialized -= OnAdServiceInitialized;
     }
 
-    protected override void OnStarted()
+    protected override void OnStarted() => StartUp();
+
+    // The start's steps, each run once: a start tried again after a failure goes on from the step that failed.
+    private void StartUp()
     {
-        Profile.Initialize();
-        Profile.LoadProfile();
-        ProfileLoaded?.Invoke();
-        if (LanguageOverride is { } language)
-            Profile.Data.Language = language;
-        LanguageGlyphs.Preload(Engine, Profile.Data.Language, waitWhenDrawn: true);
-        PreloadFirstPicture();
-        AnalyticsManager.Instance?.Initialize();
-        if (_mediation == null || AdsManager.Instance == null)
+        try
         {
-            GameLog.Warning("No advertising service: the boot goes on without it");
-            adServiceReady = true;
+            if (_startStep < 1)
+            {
+                Profile.Initialize();
+                Profile.LoadProfile();
+                _startStep = 1;
+            }
+            if (_startStep < 2)
+            {
+                ProfileLoaded?.Invoke();
+                if (LanguageOverride is { } language)
+                    Profile.Data.Language = language;
+                LanguageGlyphs.Preload(Engine, Profile.Data.Language, waitWhenDrawn: true);
+                PreloadFirstPicture();
+                _startStep = 2;
+            }
+            if (_startStep < 3)
+            {
+                AnalyticsManager.Instance?.Initialize();
+                _startStep = 3;
+            }
+            if (_startStep < 4)
+            {
+                _startStep = 4;
+                if (_mediation == null || AdsManager.Instance == null)
+                {
+                    GameLog.Warning("No advertising service: the boot goes on without it");
+                    adServiceReady = true;
+                }
+                else
+                {
+                    try
+                    {
+                        AdsManager.Instance.StartMediation();
+                    }
+                    catch (Exception e)
+                    {
+                        GameLog.Error($"The advertising service failed to start: {e}");
+                        GameLog.Warning("No advertising service: the boot goes on without it");
+                        adServiceReady = true;
+                    }
+                }
+            }
+            if (_startStep < 5)
+            {
+                PurshaseManager.Instance?.InitializePurchasing();
+                _startStep = 5;
+            }
         }
-        else
+        catch (Exception e)
         {
-            AdsManager.Instance.StartMediation();
+            GameLog.Error($"Boot failed: {e}");
+            BootFailed(e);
+            return;
         }
-        PurshaseManager.Instance?.InitializePurchasing();
-        StartRoutine(LoadGame());
+        _boot = StartRoutine(LoadGame());
+    }
+
+    protected override void Update()
+    {
+        // A boot routine that threw would leave the boot screen waiting for ever.
+        if (_boot is { IsRunning: false, Error: { } error })
+        {
+            _boot = null;
+            BootFailed(error);
+        }
+    }
+
+    /// <summary>
+    /// The boot threw (the scheduler or the start logged the exception). Once, when a stored profile was
+    /// loaded, it is tried again from a fresh profile, the stored one kept in a copy as a damaged one is;
+    /// otherwise the game closes with a failure rather than wait on its boot screen.
+    /// </summary>
+    private void BootFailed(Exception error)
+    {
+        var preferences = GamePlatform.Preferences;
+        if (!_triedFresh && _startStep >= 1 && preferences != null && preferences.HasKey(Profile.Key))
+        {
+            _triedFresh = true;
+            GameLog.Error($"Boot failed with the stored profile ({error.Message}); play goes on from a fresh profile");
+            preferences.KeepDamagedCopy("the boot failed with it");
+            Profile.StartFresh();
+            _startStep = 1;
+            StartUp();
+            return;
+        }
+        GameLog.Error($"Boot failed ({error.Message}); the game closes");
+        Engine.RequestQuit($"the boot failed: {error.Message}");
     }
 
     /// <summary>The picture of the level the profile goes on with, and the art and type its first frames draw, are made on workers while the boot goes on.</summary>
@@ -114,13 +191,24 @@ public class Loader : Component
     private void OnAdServiceInitialized(AdConsentState state)
     {
         _mediation!.Initialized -= OnAdServiceInitialized;
-        if (NeedsConsentDialog(state, _mediation.HasUserConsent, Engine.Services.TryGet<IApplicationInfo>()?.Reachability))
-            GDPRDialog.Instance?.Show();
-        var ads = AdsManager.Instance;
-        ads?.InitializeInterstitialAds();
-        ads?.InitializeRewardedAds();
-        ads?.InitializeBannerAds();
-        adServiceReady = true;
+        try
+        {
+            if (NeedsConsentDialog(state, _mediation.HasUserConsent, Engine.Services.TryGet<IApplicationInfo>()?.Reachability))
+                GDPRDialog.Instance?.Show();
+            var ads = AdsManager.Instance;
+            ads?.InitializeInterstitialAds();
+            ads?.InitializeRewardedAds();
+            ads?.InitializeBannerAds();
+        }
+        catch (Exception e)
+        {
+            // The boot waits for this handler; it goes on with what was set up.
+            GameLog.Error($"Setting up the advertisements failed: {e}");
+        }
+        finally
+        {
+            adServiceReady = true;
+        }
     }
 
     /// <summary>Whether the consent dialog is due for the state the advertising service reported.</summary>

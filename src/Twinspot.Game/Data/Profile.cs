@@ -76,6 +76,9 @@ public sealed class Profile
     /// <summary>True when the preferences store has every change, the profile's included, in storage.</summary>
     public static bool IsSaved => GamePlatform.Preferences is { } prefs && !prefs.HasUnsavedChanges;
 
+    /// <summary>Replaces the record with a fresh one in memory only; the next save writes it.</summary>
+    public static void StartFresh() => Instance!._Data = Create();
+
     public static void Reset(int restLevel)
     {
         Instance!._Data = Create();

@@ -156,17 +156,27 @@ public class RoutineTests
     }
 
     [Fact]
-    public void A_throwing_routine_is_logged_and_stopped()
+    public void A_throwing_routine_is_logged_and_stopped_and_keeps_its_error()
     {
         var r = _owner.StartRoutine(Bad());
+        var waiting = _owner.StartRoutine(BadWait());
+        Assert.Null(r.Error);
         _host.Step();
         Assert.False(r.IsRunning);
         Assert.True(_host.LogSink.Contains("Routine of Host<owner> failed"));
+        Assert.Equal(("broken", "broken wait"), (r.Error?.Message, waiting.Error?.Message));
+        Assert.False(waiting.IsRunning);
 
         static IEnumerator Bad()
         {
             yield return null;
             throw new InvalidOperationException("broken");
+        }
+
+        static IEnumerator BadWait()
+        {
+            var checks = 0; // the first check is made as the routine starts
+            yield return new WaitUntil(() => ++checks > 1 ? throw new InvalidOperationException("broken wait") : false);
         }
     }
 
