@@ -10,7 +10,9 @@ namespace Twinspot.Desktop.Services.Platform;
 /// <summary>
 /// Preferences kept as one JSON document, replaced atomically on <see cref="Save"/> (and when the
 /// application quits, once <see cref="SaveWhenQuitting"/> was called). A file that cannot be read is
-/// logged and set aside as a ".corrupt" copy, and the game goes on with empty preferences.
+/// logged and set aside as a ".corrupt" copy, and the game goes on with empty preferences. A file that
+/// cannot be opened now (no right to read it, a failing disk) is not damaged: it is left where it is, the
+/// game plays from memory, and no save writes over it.
 /// <see cref="SaveInBackground"/> takes the document on the calling thread and leaves the writing to
 /// one background writer; every other save waits for that writer first, so writes reach the disk in the
 /// order they were asked for.
@@ -37,8 +39,13 @@ public sealed class FilePreferences : IPreferences
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly AtomicFileWriter _writer;
+    private readonly Func<string, int, byte[]?> _read;
     private bool _unreadableOnDisk;
     private string? _failingSave;
+
+    // The file on disk could not be opened at start: it is kept as it is, so no save replaces it.
+    private bool _leftAsItIs;
+    private bool _refusalReported;
 
     // Every change moves the version on; a write records the version it holds once it is on disk.
     private long _version;
@@ -52,11 +59,13 @@ public sealed class FilePreferences : IPreferences
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
-    public FilePreferences(string filePath, Log log, AtomicFileWriter? writer = null)
+    /// <param name="read">Reads the file whole, null when it is absent; <see cref="DataFile.ReadIfExists"/> unless a test puts another here.</param>
+    public FilePreferences(string filePath, Log log, AtomicFileWriter? writer = null, Func<string, int, byte[]?>? read = null)
     {
         FilePath = Path.GetFullPath(filePath);
         _log = log;
         _writer = writer ?? new AtomicFileWriter();
+        _read = read ?? DataFile.ReadIfExists;
         Load();
     }
 
@@ -84,6 +93,9 @@ public sealed class FilePreferences : IPreferences
                 return _writing;
         }
     }
+
+    /// <summary>True when the file found at start could not be opened and is left as it is: nothing is saved over it.</summary>
+    public bool IsLeftAsItIs => _leftAsItIs;
 
     /// <summary>Where the unreadable file found at start was set aside, or null.</summary>
     public string? CorruptCopy { get; private set; }
@@ -213,6 +225,13 @@ public sealed class FilePreferences : IPreferences
     /// <summary>The document to write, or null when the file already holds it.</summary>
     private Snapshot? TakeSnapshot()
     {
+        if (_leftAsItIs)
+        {
+            if (!_refusalReported)
+                _log.Error($"Preferences file <{FilePath}> is left as it is, as it could not be read at start; changes are kept until the program ends");
+            _refusalReported = true;
+            return null;
+        }
         if (!HasUnsavedChanges && File.Exists(FilePath) && !_unreadableOnDisk)
             return null;
         if (_unreadableOnDisk && File.Exists(FilePath))
@@ -275,8 +294,15 @@ public sealed class FilePreferences : IPreferences
         }
         try
         {
-            if (DataFile.ReadIfExists(FilePath, MaxBytes) is { } bytes)
+            if (_read(FilePath, MaxBytes) is { } bytes)
                 Parse(bytes);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or IOException and not DataFileRefusedException)
+        {
+            // Unreadable now is not damaged: once the rights are mended, the next start reads it.
+            _values.Clear();
+            _leftAsItIs = true;
+            _log.Error($"Preferences file <{FilePath}> cannot be read ({e.Message}); it is left as it is, and play goes on from memory without saving over it");
         }
         catch (Exception e)
         {

@@ -225,6 +225,48 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal(1, Open().GetInt("fresh"));
     }
 
+    public static TheoryData<string, Exception> UnopenableFiles => new()
+    {
+        { "no right to read it", new UnauthorizedAccessException("Access to the file is denied") },
+        { "a failing disk", new IOException("Input/output error") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnopenableFiles))]
+    public void A_file_that_cannot_be_opened_is_left_as_it_is_and_no_save_writes_over_it(string _, Exception failure)
+    {
+        var stored = Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"ProfileData\": {\"string\": \"the player's progress\"}}}");
+        File.WriteAllBytes(PrefsPath, stored);
+
+        var prefs = new FilePreferences(PrefsPath, _log, read: (_, _) => throw failure);
+        Assert.True(prefs.IsLeftAsItIs);
+        Assert.False(prefs.HasKey("ProfileData"));
+        Assert.Single(_sink.Messages(LogLevel.Error), m => m.Contains("cannot be read") && m.Contains("it is left as it is"));
+
+        prefs.SetString("ProfileData", "a fresh profile");
+        prefs.Save();
+        prefs.SetInt("more", 1);
+        prefs.SaveInBackground();
+        prefs.WaitForBackgroundSave();
+        prefs.Save();
+
+        Assert.Equal(stored, File.ReadAllBytes(PrefsPath));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "*" + FilePreferences.CorruptSuffix + "*"));
+        Assert.Single(_sink.Messages(LogLevel.Error), m => m.Contains("is left as it is, as it could not be read at start"));
+        Assert.True(prefs.HasUnsavedChanges);
+        Assert.Equal("a fresh profile", prefs.GetString("ProfileData")); // play goes on from memory
+        Assert.Equal("the player's progress", Open().GetString("ProfileData")); // once it can be read again
+    }
+
+    [Fact]
+    public void A_file_refused_for_what_it_is_is_still_set_aside()
+    {
+        File.WriteAllText(PrefsPath, "{}");
+        var prefs = new FilePreferences(PrefsPath, _log, read: (path, _) => throw new Twinspot.Engine.Files.DataFileRefusedException(path, "it is larger than 262144 bytes"));
+        Assert.False(prefs.IsLeftAsItIs);
+        Assert.Equal(PrefsPath + FilePreferences.CorruptSuffix, prefs.CorruptCopy);
+    }
+
     [Fact]
     public void A_second_corrupt_file_does_not_overwrite_the_first_copy()
     {
