@@ -99,6 +99,8 @@ public static class DesktopApp
         // From here on the game runs threads of its own; a crash on any of them is reported.
         crashes.Install();
         var crashTest = CrashTest.FromEnvironment(DesktopPlatform.ProcessEnvironment, stderr);
+        if (crashTest?.CrashKind == CrashTest.Kind.Boot)
+            Loader.HoldBoot = crashTest.HoldBoot;
         using var host = new RaylibHost(engine, new RaylibHostOptions
         {
             Size = options.Size,

@@ -152,4 +152,16 @@ public class ProcessEndTests
         Assert.Contains("info: Data folder <", text); // the log lines before the crash
         Assert.Contains("Profile: saved", text);
     }
+
+    [DisplayFact]
+    public void A_boot_that_throws_ends_the_program_with_a_failing_status_and_names_the_data_folder()
+    {
+        using var game = new GameProcess("boot", "--frames", "600");
+
+        var status = game.WaitForExit();
+
+        Assert.True(status == 1, $"exit status {status}; standard error:\n{game.Errors}");
+        Assert.Contains($"twinspot: the game cannot go on (the boot failed: Boot failure forced with {CrashTest.Variable}=boot); its data folder is {game.DataFolder}", game.Errors);
+        Assert.Contains("CrashTestException: Boot failure forced", game.Errors); // the error is logged with its exception
+    }
 }

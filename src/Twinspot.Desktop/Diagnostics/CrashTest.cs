@@ -7,7 +7,7 @@ public sealed class CrashTestException(string message) : Exception(message);
 /// A way to crash the program on purpose, to check crash reports from the outside: the environment
 /// variable <c>TWINSPOT_CRASH_TEST</c> set to <c>frame</c> (an exception escapes the main loop),
 /// <c>thread</c> (an unhandled exception on another thread) or <c>task</c> (a task whose failure nobody
-/// observes) crashes the game after <see cref="TriggerFrame"/> frames.
+/// observes) crashes the game after <see cref="TriggerFrame"/> frames; <c>boot</c> makes the boot routine throw.
 /// </summary>
 public sealed class CrashTest
 {
@@ -19,6 +19,7 @@ public sealed class CrashTest
         Frame,
         Thread,
         Task,
+        Boot,
     }
 
     private bool _triggered;
@@ -35,13 +36,18 @@ public sealed class CrashTest
             return null;
         if (Enum.TryParse<Kind>(value.Trim(), ignoreCase: true, out var kind) && Enum.IsDefined(kind))
             return new CrashTest(kind);
-        stderr.WriteLine($"twinspot: {Variable} must be frame, thread or task, not '{value}'; no crash is forced");
+        stderr.WriteLine($"twinspot: {Variable} must be frame, thread, task or boot, not '{value}'; no crash is forced");
         return null;
     }
+
+    /// <summary>The boot's wait, for <see cref="Kind.Boot"/>: it throws the first time it is asked.</summary>
+    public bool HoldBoot() => throw new CrashTestException($"Boot failure forced with {Variable}=boot");
 
     /// <summary>Called by the host after every frame, outside the engine.</summary>
     public void AfterFrame(int frame)
     {
+        if (CrashKind == Kind.Boot)
+            return;
         if (_triggered)
         {
             if (CrashKind == Kind.Task)

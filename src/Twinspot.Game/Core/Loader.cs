@@ -29,6 +29,7 @@ public class Loader : Component
     private Routine? _boot;
     private int _startStep;
     private bool _triedFresh;
+    private ProfileData? _storedProfile;
 
     public bool AdServiceReady => adServiceReady;
 
@@ -158,10 +159,16 @@ public class Loader : Component
             _triedFresh = true;
             GameLog.Error($"Boot failed with the stored profile ({error.Message}); play goes on from a fresh profile");
             preferences.KeepDamagedCopy("the boot failed with it");
-            Profile.StartFresh();
+            _storedProfile = Profile.StartFresh();
             _startStep = 1;
             StartUp();
             return;
+        }
+        // The fresh profile did not help: what the player had goes back, so the save as the game closes keeps it.
+        if (_storedProfile != null)
+        {
+            Profile.Restore(_storedProfile);
+            Profile.Save(false);
         }
         GameLog.Error($"Boot failed ({error.Message}); the game closes");
         Engine.RequestQuit($"the boot failed: {error.Message}");

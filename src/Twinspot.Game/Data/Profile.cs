@@ -76,8 +76,16 @@ public sealed class Profile
     /// <summary>True when the preferences store has every change, the profile's included, in storage.</summary>
     public static bool IsSaved => GamePlatform.Preferences is { } prefs && !prefs.HasUnsavedChanges;
 
-    /// <summary>Replaces the record with a fresh one in memory only; the next save writes it.</summary>
-    public static void StartFresh() => Instance!._Data = Create();
+    /// <summary>Replaces the record with a fresh one in memory only (the next save writes it); returns the one it replaced.</summary>
+    public static ProfileData StartFresh()
+    {
+        var replaced = Instance!._Data;
+        Instance._Data = Create();
+        return replaced;
+    }
+
+    /// <summary>Puts back a record <see cref="StartFresh"/> replaced, in memory only.</summary>
+    public static void Restore(ProfileData data) => Instance!._Data = data;
 
     public static void Reset(int restLevel)
     {
