@@ -133,10 +133,12 @@ public class StartUpTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, false, true)] // the stored profile breaks the boot: play goes on from a fresh one
-    [InlineData(true, true, false)] // the boot breaks whatever the profile: the game closes with its reason
-    [InlineData(false, true, false)]
-    public void A_boot_routine_that_throws_never_leaves_the_boot_screen_waiting(bool stored, bool throwsAlways, bool plays)
+    [InlineData(false, true, false, true)] // the stored profile breaks the boot: play goes on from a fresh one
+    [InlineData(false, true, true, false)] // the boot breaks whatever the profile: the game closes with its reason
+    [InlineData(false, false, true, false)]
+    [InlineData(true, true, false, true)] // the same as the boot starts, before its routine runs
+    [InlineData(true, true, true, false)]
+    public void A_boot_routine_that_throws_never_leaves_the_boot_screen_waiting(bool atStart, bool stored, bool throwsAlways, bool plays)
     {
         var preferences = Path.Combine(_data.FullName, "preferences.json");
         if (stored)
@@ -150,7 +152,11 @@ public class StartUpTests : IDisposable
         }
         var before = stored ? File.ReadAllText(preferences) : null;
         using var run = new GameRun(_data.FullName, language: "en-US");
-        Loader.HoldBoot = () => throwsAlways || Profile.Data.FreeHint == 9 ? throw new InvalidOperationException("the boot broke") : false;
+        Func<bool> fail = () => throwsAlways || Profile.Data.FreeHint == 9 ? throw new InvalidOperationException("the boot broke") : false;
+        if (atStart)
+            Loader.ProfileLoaded = () => fail();
+        else
+            Loader.HoldBoot = fail;
         run.Boot();
 
         Assert.True(run.Host.StepUntil(() => run.LevelLoaded() || run.Host.Engine.QuitRequested, 600), "the boot is still waiting");
