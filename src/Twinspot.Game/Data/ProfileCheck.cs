@@ -14,8 +14,11 @@ namespace Twinspot.Game.Data;
 /// </summary>
 public sealed class ProfileCheck
 {
-    /// <summary>Largest counter kept (hints, invitations, advertisements watched): far beyond any real play, far below an overflow.</summary>
+    /// <summary>Largest counter kept (invitations, advertisements watched): far beyond any real play, far below an overflow.</summary>
     public const int MaxCount = 1_000_000;
+
+    /// <summary>Largest hint stock kept: hundreds of the largest packs, and still whole on the hint button.</summary>
+    public const int MaxHints = 99_999;
 
     /// <summary>Longest text kept; the longest real one is an identifier of a few dozen characters.</summary>
     public const int MaxTextLength = 256;
@@ -187,7 +190,7 @@ public sealed class ProfileCheck
         data.interstitial_ads_watched = Count(nameof(data.interstitial_ads_watched), data.interstitial_ads_watched, MaxCount);
         data.rewarded_ads_watched = Count(nameof(data.rewarded_ads_watched), data.rewarded_ads_watched, MaxCount);
         data.InviteCount = Count(nameof(data.InviteCount), data.InviteCount, MaxCount);
-        data.FreeHint = Count(nameof(data.FreeHint), data.FreeHint, MaxCount);
+        data.FreeHint = Count(nameof(data.FreeHint), data.FreeHint, MaxHints);
         data.NextFreeHintTimer = Count(nameof(data.NextFreeHintTimer), data.NextFreeHintTimer, (int)Globals.OneDay);
         if (data.Level < 0)
         {
