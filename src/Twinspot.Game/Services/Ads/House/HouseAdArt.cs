@@ -113,7 +113,7 @@ public sealed class HouseAdArt
         }
         var texture = new Texture("house ad " + creative.Id, width, height, bytes);
         // Kept for as long as the creative runs, but on the GPU only once uploaded.
-        texture.ReloadFrom(() => Paint(creative, width, height).Pixels);
+        texture.ReloadFrom(() => Paint(creative, width, height));
         return texture;
     }
 
@@ -131,7 +131,7 @@ public sealed class HouseAdArt
         var bytes = new byte[side * side * 4];
         painter.WriteTo(bytes, first + side);
         var texture = new Texture("house ad icon " + creative.Id, side, side, bytes);
-        texture.ReloadFrom(() => PaintIcon(creative, side).Pixels);
+        texture.ReloadFrom(() => PaintIcon(creative, side));
         return texture;
     }
 
