@@ -4,13 +4,14 @@ namespace Twinspot.Engine.Assets;
 
 /// <summary>
 /// Pixels held outside the collected heap, so that dropping them gives their memory back at once
-/// instead of after the next full collection. On Linux a large buffer is a mapping of its own, which
-/// goes back to the system when freed whatever the allocator's thresholds are.
+/// instead of after the next full collection. On Linux any buffer but the smallest is a mapping of its
+/// own, which goes back to the system when freed: the allocator would keep a freed block in the arena of
+/// the worker that decoded it, resident for good.
 /// </summary>
 internal sealed unsafe class NativePixelBuffer : IDisposable
 {
-    /// <summary>Buffers this large or larger get a mapping of their own on Linux.</summary>
-    internal const int MapFrom = 128 * 1024;
+    /// <summary>Buffers this large or larger get a mapping of their own on Linux (at most a page in four is lost to rounding).</summary>
+    internal const int MapFrom = 16 * 1024;
 
     private const int ProtRead = 1;
     private const int ProtWrite = 2;
