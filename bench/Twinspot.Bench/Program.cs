@@ -7,6 +7,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (Environment.GetEnvironmentVariable("TWINSPOT_BENCH_JIT_PROFILE") is { Length: > 0 } profileRoot)
+        {
+            Directory.CreateDirectory(profileRoot);
+            System.Runtime.ProfileOptimization.SetProfileRoot(profileRoot);
+            System.Runtime.ProfileOptimization.StartProfile("quick.jitprofile");
+        }
         if (args.Contains("--allocations"))
         {
             foreach (var scenario in GameScenario.All.Where(s => s.IsSteady))
@@ -21,6 +27,13 @@ public static class Program
             return RendererComparison.Run(Console.Out, int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture),
                 int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), frames, args.Contains("--list"),
                 args.SkipWhile(a => a != "--way").Skip(1).FirstOrDefault());
+        }
+        if (args.Contains("--text-frames"))
+        {
+            var size = (args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() ?? "600x1000").Split('x');
+            var language = args.SkipWhile(a => a != "--language").Skip(1).FirstOrDefault() ?? "En";
+            return WindowTextFrames.Run(Console.Out, int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), language);
         }
         if (args.Contains("--quick"))
         {

@@ -91,6 +91,10 @@ public static class DesktopApp
         var data = DesktopServices.OpenDataFolder(options, engine.Log, stderr);
         if (data == null)
             return ExitFailure;
+        using var folderLock = DesktopServices.LockDataFolder(data, engine.Log, stderr, out var inUse);
+        if (inUse)
+            return ExitFailure;
+        StartupCodeProfile.Start(data.Path);
 
         // From here on the game runs threads of its own; a crash on any of them is reported.
         crashes.Install();

@@ -50,6 +50,28 @@ public static class DesktopServices
         return data;
     }
 
+    /// <summary>
+    /// Takes the data folder's lock; <paramref name="inUse"/> when another copy of the game holds it, which
+    /// ends this one after one message on <paramref name="stderr"/>. A lock that cannot be made is a
+    /// warning and play goes on.
+    /// </summary>
+    public static DataFolderLock? LockDataFolder(DataFolder data, Log log, TextWriter stderr, out bool inUse)
+    {
+        inUse = false;
+        switch (DataFolderLock.TryTake(data, out var held, out var problem))
+        {
+            case DataFolderLock.Outcome.Taken:
+                return held;
+            case DataFolderLock.Outcome.HeldByAnotherCopy:
+                inUse = true;
+                stderr.WriteLine($"twinspot: the data folder {data.Path} cannot be used: another copy of the game is playing in it; close that one first");
+                return null;
+            default:
+                log.Warning($"Data folder <{data.Path}>: its lock cannot be taken ({problem}); a second copy of the game on it would not be noticed");
+                return null;
+        }
+    }
+
     public static DataFolder Install(GameEngine engine, CommandLineOptions options, DataFolder data)
     {
         var log = engine.Log;
@@ -58,6 +80,7 @@ public static class DesktopServices
         var services = engine.Services;
         var preferences = FilePreferences.InFolder(data, log);
         preferences.SaveWhenQuitting(engine);
+        preferences.FinishWritingAtExit();
         services.Register<IPreferences>(preferences);
         var appInfo = new DesktopApplicationInfo(Identifier);
         services.Register<IApplicationInfo>(appInfo);

@@ -4,12 +4,14 @@ namespace Twinspot.Engine.Testing;
 
 /// <summary>
 /// Preferences in memory. <see cref="Saved"/> is what the last successful <see cref="Save"/> wrote;
-/// <see cref="Restart"/> gives the store a fresh start from it, as after the game was closed.
+/// <see cref="Restart"/> gives the store a fresh start from it, as after the game was closed. A background
+/// save is done at once, or, with <see cref="HoldBackgroundSaves"/>, kept pending until a wait or a save.
 /// </summary>
 public sealed class FakePreferences : RecordingDouble, IPreferences
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private Dictionary<string, object> _saved = new(StringComparer.Ordinal);
+    private Dictionary<string, object>? _pending;
 
     public FakePreferences()
     {
@@ -30,6 +32,12 @@ public sealed class FakePreferences : RecordingDouble, IPreferences
     public IReadOnlyDictionary<string, object> Saved => _saved;
 
     public int SaveCount { get; private set; }
+
+    /// <summary>When set, a background save stays pending, as on a slow disk, until <see cref="WaitForBackgroundSave"/> or <see cref="Save"/>.</summary>
+    public bool HoldBackgroundSaves { get; set; }
+
+    /// <summary>True while a held background save has not been written.</summary>
+    public bool HasPendingBackgroundSave => _pending != null;
 
     /// <summary>When set, saves write nothing (as with a full disk) and <see cref="Saved"/> keeps the old values.</summary>
     public bool FailSaves { get; set; }
@@ -102,15 +110,46 @@ public sealed class FakePreferences : RecordingDouble, IPreferences
     public void Save()
     {
         Record(nameof(Save));
+        FinishPending();
+        Write(new Dictionary<string, object>(_values, StringComparer.Ordinal));
+    }
+
+    public void SaveInBackground()
+    {
+        Record(nameof(SaveInBackground));
+        var snapshot = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+        if (HoldBackgroundSaves)
+            _pending = snapshot;
+        else
+            Write(snapshot);
+    }
+
+    public void WaitForBackgroundSave()
+    {
+        Record(nameof(WaitForBackgroundSave));
+        FinishPending();
+    }
+
+    private void FinishPending()
+    {
+        if (_pending is not { } pending)
+            return;
+        _pending = null;
+        Write(pending);
+    }
+
+    private void Write(Dictionary<string, object> snapshot)
+    {
         if (FailSaves)
             return;
         SaveCount++;
-        _saved = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+        _saved = snapshot;
     }
 
     /// <summary>Forgets unsaved changes and the recorded calls, as a new run of the game would see the store.</summary>
     public void Restart()
     {
+        _pending = null;
         _values.Clear();
         foreach (var (k, v) in _saved)
             _values[k] = v;

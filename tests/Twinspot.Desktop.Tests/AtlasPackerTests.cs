@@ -17,6 +17,7 @@ public class AtlasPackerTests
         var cells = sizes.Select((s, i) => (X: result.Positions[i].X - padding, Y: result.Positions[i].Y - padding,
             W: s.Item1 + 2 * padding, H: s.Item2 + 2 * padding)).ToArray();
         Assert.All(cells, c => Assert.True(c.X >= 0 && c.Y >= 0 && c.X + c.W <= result.Width && c.Y + c.H <= result.Height));
+        Assert.All(result.Positions, p => Assert.True(p.X % AtlasPacker.Alignment == 0 && p.Y % AtlasPacker.Alignment == 0, $"{p} is not aligned"));
         // Cells on one shelf are side by side; shelves are stacked, so sorting by row and column finds any overlap.
         for (var i = 0; i < cells.Length; i++)
             for (var j = i + 1; j < Math.Min(cells.Length, i + 200); j++)

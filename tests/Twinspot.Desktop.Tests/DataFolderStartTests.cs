@@ -74,6 +74,30 @@ public sealed class DataFolderStartTests : IDisposable
         Assert.Contains("cannot be used: it cannot be read (Permission denied)", stderr.ToString());
     }
 
+    [Fact]
+    public void A_second_copy_on_a_folder_in_play_ends_with_one_message_and_leaves_the_folder_as_it_is()
+    {
+        var folder = new DataFolder(_root.FullName);
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(folder, out var first, out _));
+        File.WriteAllText(Path.Combine(_root.FullName, "preferences.json"), "the first copy's");
+        using (first)
+        {
+            var stdout = new StringWriter();
+            var stderr = new StringWriter();
+
+            var status = Program.Run(["--data-dir", _root.FullName, "--frames", "1"], stdout, stderr);
+
+            Assert.Equal(DesktopApp.ExitFailure, status);
+            var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("twinspot:", StringComparison.Ordinal));
+            Assert.Contains($"the data folder {_root.FullName} cannot be used: another copy of the game is playing in it", line);
+            Assert.Equal("the first copy's", File.ReadAllText(Path.Combine(_root.FullName, "preferences.json")));
+        }
+
+        // Once the first copy has ended, the folder is free again.
+        Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(folder, out var again, out _));
+        again!.Dispose();
+    }
+
     private sealed class FailingCheck(bool read) : DataFolderCheck
     {
         protected override void ProbeRead(string path)

@@ -21,9 +21,11 @@ public class DesktopSmokeTests
 
     private static (int Status, string Errors, ImageResult? Image) RunProgram(params string[] extra) => RunFrames(60, extra);
 
-    private static (int Status, string Errors, ImageResult? Image) RunFrames(int frames, params string[] extra)
+    private static (int Status, string Errors, ImageResult? Image) RunFrames(int frames, params string[] extra) =>
+        RunFramesTo(Path.Combine(Path.GetTempPath(), $"twinspot-smoke-{Guid.NewGuid():N}.png"), frames, extra);
+
+    private static (int Status, string Errors, ImageResult? Image) RunFramesTo(string shot, int frames, params string[] extra)
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"twinspot-smoke-{Guid.NewGuid():N}.png");
         var data = Path.Combine(Path.GetTempPath(), $"twinspot-smoke-data-{Guid.NewGuid():N}");
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -51,7 +53,8 @@ public class DesktopSmokeTests
         }
         finally
         {
-            File.Delete(shot);
+            if (File.Exists(shot))
+                File.Delete(shot);
             if (Directory.Exists(data))
                 Directory.Delete(data, recursive: true);
         }
@@ -77,6 +80,24 @@ public class DesktopSmokeTests
             for (var x = 0; x < image.Width; x += 7)
                 colours.Add(Pixel(image, x, y));
         Assert.True(colours.Count > 16, $"the frame has only {colours.Count} colours");
+    }
+
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_is_reported_once_and_fails_the_run()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var (status, errors, _) = RunFramesTo(Path.Combine(file, "shot.png"), 10);
+
+            Assert.NotEqual(0, status);
+            var reports = errors.Split('\n').Count(l => l.Contains("could not be saved", StringComparison.Ordinal));
+            Assert.True(reports == 1, $"reported {reports} times; standard error:\n{errors}");
+        }
+        finally
+        {
+            File.Delete(file);
+        }
     }
 
     [DisplayFact]

@@ -21,6 +21,11 @@ public class ProcessEndTests
         private readonly StringBuilder _errors = new();
 
         public GameProcess(string? crashTest, params string[] args)
+            : this(crashTest, new Dictionary<string, string?>(), args)
+        {
+        }
+
+        public GameProcess(string? crashTest, Dictionary<string, string?> environment, params string[] args)
         {
             Root = Directory.CreateTempSubdirectory("twinspot-end-").FullName;
             var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -31,6 +36,8 @@ public class ProcessEndTests
             start.Environment["XDG_STATE_HOME"] = Path.Combine(Root, "state");
             if (crashTest != null)
                 start.Environment[CrashTest.Variable] = crashTest;
+            foreach (var (name, value) in environment)
+                start.Environment[name] = value;
             Process = Process.Start(start)!;
             Process.ErrorDataReceived += (_, e) =>
             {
@@ -106,6 +113,23 @@ public class ProcessEndTests
         Assert.Contains("| OpenGL: ", header);
         Assert.DoesNotContain("OpenGL: none", header); // the renderer the window opened with
         Assert.Contains("Received <SIGTERM>: quitting", log);
+    }
+
+    /// <summary>Without a display the window library would draw into nothing and crash; the program says why and fails.</summary>
+    [Theory]
+    [InlineData(":987", "the display <:987> cannot be opened")]
+    [InlineData(null, "DISPLAY is not set")]
+    public void Without_a_display_the_program_says_so_and_fails_without_crashing(string? display, string why)
+    {
+        if (!OperatingSystem.IsLinux())
+            return;
+        using var game = new GameProcess(null, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null }, "--frames", "5");
+
+        var status = game.WaitForExit();
+
+        Assert.True(status == 1, $"exit status {status}; standard error:\n{game.Errors}");
+        Assert.Contains("error: The window could not be opened: " + why, game.Errors);
+        Assert.DoesNotContain("GLFW", game.Errors);
     }
 
     [DisplayTheory]

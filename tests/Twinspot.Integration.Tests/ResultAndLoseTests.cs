@@ -54,9 +54,10 @@ public class ResultAndLoseTests : IDisposable
         Assert.Equal(2, run.EngineEvents().Count(e => e == "level_started"));
     }
 
-    /// <summary>The profile as a game quitting now would leave it on disk.</summary>
-    private ProfileData StoredProfile()
+    /// <summary>The profile as a game quitting now would leave it on disk (quitting waits for a write under way).</summary>
+    private ProfileData StoredProfile(GameRun run)
     {
+        run.Preferences.WaitForBackgroundSave();
         var prefs = Twinspot.Desktop.Services.Platform.FilePreferences.InFolder(new Twinspot.Desktop.Services.Platform.DataFolder(_data.FullName), new Log());
         return XML.DeserializeFromString<ProfileData>(prefs.GetString(Profile.Key));
     }
@@ -73,12 +74,12 @@ public class ResultAndLoseTests : IDisposable
         // Still celebrating: a quit now finds the next level stored.
         Assert.Equal(GameDialog.StateName.Win, level.State);
         Assert.False(ResultDialog.Instance is { IsVisible: true });
-        Assert.Equal(1, StoredProfile().Level);
+        Assert.Equal(1, StoredProfile(run).Level);
         Assert.DoesNotContain("level_completed", run.EngineEvents());
 
         Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true } && Settled(run), 900), "no result screen");
         Assert.Equal(1, Profile.Data.Level);
-        Assert.Equal(1, StoredProfile().Level);
+        Assert.Equal(1, StoredProfile(run).Level);
         var events = run.EngineEvents();
         Assert.Single(events, e => e == "level_completed");
         Assert.Single(events, e => e == "level");

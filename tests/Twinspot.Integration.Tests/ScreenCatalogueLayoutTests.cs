@@ -93,6 +93,46 @@ public class ScreenCatalogueLayoutTests
         }
     }
 
+    public static TheoryData<string, int, int, bool> ScreensAndShapesForText()
+    {
+        var data = new TheoryData<string, int, int, bool>();
+        foreach (var screen in GameScreens)
+            foreach (var (w, h) in Shapes)
+                data.Add(screen.Name, w, h, false);
+        foreach (var (w, h) in Shapes)
+            data.Add("pause", w, h, true);
+        return data;
+    }
+
+    /// <summary>No text of a screen runs out of its box, where it would cover what lies next to it.</summary>
+    [Theory]
+    [MemberData(nameof(ScreensAndShapesForText))]
+    public void Every_text_stays_inside_its_box(string name, int width, int height, bool controlsHelp)
+    {
+        var data = Directory.CreateTempSubdirectory("twinspot-catalogue");
+        try
+        {
+            using var run = Open(data.FullName, name, "ru-RU", width, height);
+            if (controlsHelp)
+            {
+                Twinspot.Game.UI.Dialogs.PauseDialog.Instance!.OnControls();
+                run.Host.Step(5);
+            }
+            var root = ScreenCatalogue.Find(name)!.Root(run.Host.Engine)!;
+            var labels = new List<Label>();
+            root.GetComponentsInChildren(labels);
+            var faults = labels.Where(l => l.SceneObject.ActiveInHierarchy && l.Text.Trim().Length > 0)
+                .Where(l => l.Layout.ContentSize.X > l.RectTransform.Rect.Width + 0.5f || l.Layout.ContentSize.Y > l.RectTransform.Rect.Height + 0.5f)
+                .Select(l => $"{l.Name} '{l.Text[..Math.Min(40, l.Text.Length)]}' is {l.Layout.ContentSize.X:0}x{l.Layout.ContentSize.Y:0} in a {l.RectTransform.Rect.Width:0}x{l.RectTransform.Rect.Height:0} box")
+                .ToList();
+            Assert.True(faults.Count == 0, $"{name} at {width}x{height}:\n" + string.Join("\n", faults));
+        }
+        finally
+        {
+            data.Delete(true);
+        }
+    }
+
     [Theory]
     [InlineData(1280, 800)]
     [InlineData(1366, 768)]

@@ -98,6 +98,27 @@ public class StartUpTests : IDisposable
         Assert.Equal(0, Profile.Data.Level);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void A_profile_with_a_level_below_the_first_plays_the_first_instead_of_waiting_at_the_boot(int level)
+    {
+        using (var first = new GameRun(_data.FullName, language: "en-US"))
+        {
+            first.Boot();
+            Assert.True(first.StepUntilLevelLoaded());
+            Profile.Data.Level = level;
+            Profile.Data.FreeHint = 9;
+            Profile.Save(false);
+        }
+        using var run = new GameRun(_data.FullName, language: "en-US");
+        run.Boot();
+        Assert.True(run.StepUntilLevelLoaded(), "the boot did not reach a level");
+        Assert.Equal((0, 9), (Profile.Data.Level, Profile.Data.FreeHint)); // the rest of the profile is kept
+        Assert.Contains(run.Host.LogSink.Messages(LogLevel.Warning), m => m == $"Profile: level <{level}> is out of range; play goes on from the first level");
+    }
+
     [Fact]
     public void Going_to_the_background_and_back_ends_and_starts_a_play_period_and_handles_reminders()
     {

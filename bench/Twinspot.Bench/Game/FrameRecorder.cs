@@ -10,6 +10,10 @@ public sealed class FrameRecorder(GameSession session)
 
     public GameSession Session { get; } = session;
     public int Count => _milliseconds.Count;
+
+    /// <summary>Runs before and after each timed frame, outside its time: a window's drawing begins and ends there.</summary>
+    public Action? BeforeFrame { get; set; }
+    public Action? AfterFrame { get; set; }
     public IReadOnlyList<double> Milliseconds => _milliseconds;
     public IReadOnlyList<long> Bytes => _bytes;
 
@@ -19,14 +23,28 @@ public sealed class FrameRecorder(GameSession session)
         var host = Session.Host;
         if (host.WallClockFollowsFrames)
             host.WallClock.Advance(host.FrameDuration);
+        BeforeFrame?.Invoke();
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var jitMethodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var collectionsBefore = GC.CollectionCount(0);
+        var pausedBefore = GC.GetTotalPauseDuration();
         var start = Stopwatch.GetTimestamp();
         host.Engine.Step(host.FrameDuration);
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        AfterFrame?.Invoke();
         _bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         _milliseconds.Add(elapsed);
         if (SlowFrameMilliseconds is { } slow && elapsed > slow)
-            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name}, engine frame {Session.Host.Engine.Time.FrameCount})");
+        {
+            // What the runtime spent compiling on this thread in the frame (ReadyToRun code needs little).
+            var jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore;
+            var jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsBefore;
+            // Collections in the frame, whichever thread set them off, and how long they held every thread.
+            var collections = GC.CollectionCount(0) - collectionsBefore;
+            var paused = GC.GetTotalPauseDuration() - pausedBefore;
+            Console.Error.WriteLine($"slow frame {Count - 1}: {elapsed:F2} ms, {_bytes[^1]} B, compiling {jit.TotalMilliseconds:F2} ms ({jitMethods} methods), {collections} collections ({paused.TotalMilliseconds:F2} ms), monotonic {start} to {Stopwatch.GetTimestamp()} ({Session.Host.Engine.Scenes.ActiveScene.Name}, engine frame {Session.Host.Engine.Time.FrameCount})");
+        }
     }
 
     // TWINSPOT_BENCH_SLOW_MS=5 lists every frame above 5 ms with its monotonic clock span, to find it in a profile.

@@ -90,6 +90,10 @@ public static class GameQuickCheck
         }
         session.BootToPlay();
         session.Host.Step(30); // the level's first animations, which come with every start
+        // The level's dialogs are built in turn once workers have made their art and compiled their code, a few
+        // frames into the level at 60 a second but many more at the benchmark's pace: the scripts start after them.
+        GameSession.Require(session.Host.StepUntil(() => session.Host.Engine.FindComponent<Twinspot.Game.UI.Dialogs.DialogShelf>() is not { Pending: > 0 }, 6000),
+            "the level's dialogs were not built");
         var script = new FrameRecorder(session);
         // From the banner's level on, the banner comes a few seconds into the level; every later frame has it.
         if (scenario.Level >= Twinspot.Game.Data.DataBase.MetagameConfig.MinBannerLevel)

@@ -112,15 +112,21 @@ public sealed class GameScenario
     private static void FirstSeconds(FrameRecorder r)
     {
         r.StepUntil(() => r.Session.Host.Engine.FindComponent<DialogShelf>() is { Pending: 0 } && r.Session.LevelPlays(),
-            "the level's dialogs were not built", 600);
+            "the level's dialogs were not built", 6000);
         r.StepSeconds(1f);
     }
 
-    /// <summary>Finds every difference, waits for the result screen and goes on to the next level until it plays.</summary>
+    /// <summary>
+    /// Finds every difference (the last one inside a timed frame, where the win is saved), waits for the
+    /// result screen and goes on to the next level until it plays.
+    /// </summary>
     private static void ChangeLevel(FrameRecorder r)
     {
-        foreach (var pair in HogScene.Instance!.UIItems.Where(p => p != null).ToList())
+        var pairs = HogScene.Instance!.UIItems.Where(p => p != null).ToList();
+        foreach (var pair in pairs.Take(pairs.Count - 1))
             pair!.Pick();
+        r.Session.Host.Engine.Post(() => pairs[^1]!.Pick());
+        r.Step();
         r.StepUntil(() => ResultDialog.Instance is { IsVisible: true } && GameSession.Settled, "no result screen", 1800);
         r.StepInRealTime(1f); // the player looks at the result
         r.Tap(Twinspot.Game.UI.Dialogs.Building.ResultDialogBuilder.NextButtonName);

@@ -22,10 +22,11 @@ public sealed class GameSession : IDisposable
     private bool _closed;
 
     /// <param name="level">The profile's level index the game starts in (0 is the first level, with its tutorial).</param>
-    public GameSession(int level, int width = Width, int height = Height)
+    /// <param name="language">The profile's language, as the profile stores it ("En", "Jp", ...).</param>
+    public GameSession(int level, int width = Width, int height = Height, string language = "En")
     {
         _data = Directory.CreateTempSubdirectory("twinspot-bench");
-        new StoredPlayer(Level: level, Rated: true).WriteTo(_data.FullName);
+        new StoredPlayer(Level: level, Rated: true, Language: language).WriteTo(_data.FullName);
         _game = new HeadlessGame(_data.FullName, new HeadlessGameOptions
         {
             Width = width,
@@ -57,6 +58,11 @@ public sealed class GameSession : IDisposable
         _game.Boot();
         Require(Host.StepUntil(_game.LevelLoaded, 3000), "the level did not load");
     }
+
+    /// <summary>Starts the boot; the caller steps its frames.</summary>
+    public void Boot() => _game.Boot();
+
+    public bool LevelLoaded() => _game.LevelLoaded();
 
     public bool LevelPlays() => _game.LevelLoaded() && Screen is { State: GameDialog.StateName.Play } && Settled;
 

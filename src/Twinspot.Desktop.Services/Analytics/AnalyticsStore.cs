@@ -28,21 +28,50 @@ public sealed class AnalyticsStore : IDisposable
 
     /// <param name="clock">Gives the time stamps; the system clock by default.</param>
     public AnalyticsStore(string databasePath, Log log, TimeProvider? clock = null)
+        : this(databasePath, log, clock, SqliteAnalyticsRecords.Open)
+    {
+    }
+
+    /// <param name="open">Opens the database at a path; tests make it fail as a full disk does.</param>
+    internal AnalyticsStore(string databasePath, Log log, TimeProvider? clock, Func<string, IAnalyticsRecords> open)
     {
         DatabasePath = Path.GetFullPath(databasePath);
         _log = log;
         _clock = clock ?? TimeProvider.System;
+        var existed = File.Exists(DatabasePath);
         try
         {
             if (!SetAsideWhatIsNotAFile())
                 throw new IOException("something that is not a file is in its place");
-            _records = SqliteAnalyticsRecords.Open(DatabasePath);
+            _records = open(DatabasePath);
             _persistent = true;
         }
         catch (Exception e)
         {
             _records = new MemoryAnalyticsRecords();
             _log.Error($"Analytics store <{DatabasePath}> cannot be opened ({e.Message}); analytics records are kept in memory for this session");
+            if (!existed)
+                RemoveWhatTheFailedOpenCreated();
+        }
+    }
+
+    /// <summary>
+    /// A database that could not be made leaves no files behind: on a full disk they would take the room
+    /// the player's profile needs.
+    /// </summary>
+    private void RemoveWhatTheFailedOpenCreated()
+    {
+        foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+        {
+            try
+            {
+                var file = DatabasePath + suffix;
+                if (File.Exists(file) && !File.GetAttributes(file).HasFlag(FileAttributes.ReparsePoint))
+                    File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using Twinspot.Engine.Files;
 using System.Text;
 
 namespace Twinspot.Desktop.Services.Platform;
@@ -17,8 +18,10 @@ public class AtomicFileWriter
     /// <summary>Writes <paramref name="content"/> as the whole file; throws on failure, leaving the old file untouched.</summary>
     public void Write(string path, ReadOnlySpan<byte> content)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // A link keeps leading where the player pointed it: the file it names is the one replaced.
+        var full = DataFile.WriteTarget(path, out var isLink);
+        if (!isLink)
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var temporary = TemporaryPathFor(full);
         try
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json;
 using Twinspot.Engine;
 using Twinspot.Engine.Files;
@@ -10,6 +11,9 @@ namespace Twinspot.Desktop.Services.Platform;
 /// Preferences kept as one JSON document, replaced atomically on <see cref="Save"/> (and when the
 /// application quits, once <see cref="SaveWhenQuitting"/> was called). A file that cannot be read is
 /// logged and set aside as a ".corrupt" copy, and the game goes on with empty preferences.
+/// <see cref="SaveInBackground"/> takes the document on the calling thread and leaves the writing to
+/// one background writer; every other save waits for that writer first, so writes reach the disk in the
+/// order they were asked for.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -27,11 +31,24 @@ public sealed class FilePreferences : IPreferences
     private const string IntKind = "int";
     private const string FloatKind = "float";
 
+    /// <summary>How long the process, as it exits, waits for a background write still under way.</summary>
+    public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(5);
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly AtomicFileWriter _writer;
     private bool _unreadableOnDisk;
     private string? _failingSave;
+
+    // Every change moves the version on; a write records the version it holds once it is on disk.
+    private long _version;
+    private long _handedVersion;
+
+    // Shared with the background writer, under the gate.
+    private readonly object _gate = new();
+    private long _savedVersion;
+    private Snapshot? _queued;
+    private bool _writing;
 
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
@@ -49,13 +66,36 @@ public sealed class FilePreferences : IPreferences
 
     public string FilePath { get; }
 
-    public bool HasUnsavedChanges { get; private set; }
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            lock (_gate)
+                return _savedVersion != _version;
+        }
+    }
+
+    /// <summary>True while a background write is queued or under way.</summary>
+    public bool IsWritingInBackground
+    {
+        get
+        {
+            lock (_gate)
+                return _writing;
+        }
+    }
 
     /// <summary>Where the unreadable file found at start was set aside, or null.</summary>
     public string? CorruptCopy { get; private set; }
 
     /// <summary>Saves once more when the engine shuts down.</summary>
     public void SaveWhenQuitting(GameEngine engine) => engine.Quitting += Save;
+
+    /// <summary>
+    /// Lets a background write still under way when the process exits (however it exits, short of
+    /// being killed) finish first, for at most <see cref="ExitWait"/>.
+    /// </summary>
+    public void FinishWritingAtExit() => AppDomain.CurrentDomain.ProcessExit += (_, _) => WaitForBackgroundSave(ExitWait);
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -75,7 +115,7 @@ public sealed class FilePreferences : IPreferences
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
-            HasUnsavedChanges = true;
+            _version++;
     }
 
     public void DeleteAll()
@@ -83,32 +123,70 @@ public sealed class FilePreferences : IPreferences
         if (_values.Count == 0)
             return;
         _values.Clear();
-        HasUnsavedChanges = true;
+        _version++;
     }
 
+    /// <summary>Writes every change now, after any background write still under way.</summary>
     public void Save()
     {
-        if (!HasUnsavedChanges && File.Exists(FilePath) && !_unreadableOnDisk)
-            return;
-        if (_unreadableOnDisk && File.Exists(FilePath))
-            SetAside("it could not be read at start");
-        try
+        WaitForBackgroundSave();
+        if (TakeSnapshot() is { } snapshot)
+            Write(snapshot);
+    }
+
+    /// <summary>
+    /// Takes the document now and writes it on a worker; returns at once. A write already
+    /// waiting there is replaced by this newer one. Failures are logged as <see cref="Save"/> logs them,
+    /// and the changes stay unsaved, so the next save writes them again.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        lock (_gate)
         {
-            _writer.Write(FilePath, Serialize());
-            HasUnsavedChanges = false;
-            _failingSave = null;
+            // What the writer holds already is not taken twice.
+            if (_writing && _handedVersion == _version)
+                return;
         }
-        catch (Exception e)
+        if (TakeSnapshot() is not { } snapshot)
+            return;
+        lock (_gate)
         {
-            // A folder that stays unwritable is reported once, not at every save.
-            if (e.Message != _failingSave)
-                _log.Error($"Cannot save preferences <{FilePath}>: {e.Message}");
-            _failingSave = e.Message;
+            _queued = snapshot;
+            if (_writing)
+                return;
+            _writing = true;
+        }
+        ThreadPool.UnsafeQueueUserWorkItem(_ => WriteQueued(), null);
+    }
+
+    public void WaitForBackgroundSave() => WaitForBackgroundSave(Timeout.InfiniteTimeSpan);
+
+    /// <summary>Waits for the background writer for at most <paramref name="timeout"/>; false when it was still writing.</summary>
+    public bool WaitForBackgroundSave(TimeSpan timeout)
+    {
+        var endless = timeout == Timeout.InfiniteTimeSpan;
+        var start = Stopwatch.GetTimestamp();
+        lock (_gate)
+        {
+            while (_writing)
+            {
+                if (endless)
+                {
+                    Monitor.Wait(_gate);
+                    continue;
+                }
+                var left = timeout - Stopwatch.GetElapsedTime(start);
+                if (left <= TimeSpan.Zero)
+                    return false;
+                Monitor.Wait(_gate, left);
+            }
+            return true;
         }
     }
 
     public void KeepDamagedCopy(string reason)
     {
+        WaitForBackgroundSave();
         if (!File.Exists(FilePath))
             return;
         var copy = DataFile.FreeAsidePath(FilePath, CorruptSuffix) ?? FilePath + CorruptSuffix;
@@ -129,8 +207,60 @@ public sealed class FilePreferences : IPreferences
         if (_values.TryGetValue(key, out var old) && old.Equals(value))
             return;
         _values[key] = value;
-        HasUnsavedChanges = true;
+        _version++;
     }
+
+    /// <summary>The document to write, or null when the file already holds it.</summary>
+    private Snapshot? TakeSnapshot()
+    {
+        if (!HasUnsavedChanges && File.Exists(FilePath) && !_unreadableOnDisk)
+            return null;
+        if (_unreadableOnDisk && File.Exists(FilePath))
+            SetAside("it could not be read at start");
+        _handedVersion = _version;
+        return new Snapshot(Serialize(), _version);
+    }
+
+    /// <summary>Writes one document; runs on one thread at a time (the caller's, once the background writer has stopped, or the writer's).</summary>
+    private void Write(Snapshot snapshot)
+    {
+        try
+        {
+            _writer.Write(FilePath, snapshot.Content);
+            lock (_gate)
+                _savedVersion = snapshot.Version;
+            _failingSave = null;
+        }
+        catch (Exception e)
+        {
+            // A folder that stays unwritable is reported once, not at every save.
+            if (e.Message != _failingSave)
+                _log.Error($"Cannot save preferences <{FilePath}>: {e.Message}");
+            _failingSave = e.Message;
+        }
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            Snapshot snapshot;
+            lock (_gate)
+            {
+                if (_queued == null)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_gate);
+                    return;
+                }
+                snapshot = _queued;
+                _queued = null;
+            }
+            Write(snapshot);
+        }
+    }
+
+    private sealed record Snapshot(byte[] Content, long Version);
 
     private void Load()
     {

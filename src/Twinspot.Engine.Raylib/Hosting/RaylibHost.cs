@@ -21,6 +21,7 @@ public sealed class RaylibHost : IDisposable
 {
     private readonly RaylibInput _input = new();
     private bool _wasMinimized;
+    private bool _screenshotTried;
     private bool _fullScreenRefusalLogged;
     private bool _closed;
     private volatile bool _closeRequested;
@@ -62,6 +63,11 @@ public sealed class RaylibHost : IDisposable
     {
         if (IsOpen)
             return true;
+        if (X11Display.Fault() is { } fault)
+        {
+            Engine.Log.Error($"The window could not be opened: {fault}");
+            return false;
+        }
         RaylibLog.RouteTo(Engine.Log);
         RL.SetConfigFlags(RlConfigFlags.ResizableWindow | RlConfigFlags.HiddenWindow);
         var (w, h) = Options.Size ?? (WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
@@ -133,7 +139,7 @@ public sealed class RaylibHost : IDisposable
                 break;
             Options.AfterFrame?.Invoke(FramesRun);
         }
-        if (!ScreenshotSaved && Options.ScreenshotPath != null && !RL.IsWindowMinimized())
+        if (!_screenshotTried && Options.ScreenshotPath != null && !RL.IsWindowMinimized())
             RedrawAndSaveScreenshot();
         Close();
     }
@@ -210,8 +216,11 @@ public sealed class RaylibHost : IDisposable
 
     private void SaveScreenshot()
     {
-        if (Options.ScreenshotPath is { } path && !ScreenshotSaved)
-            ScreenshotSaved = ScreenCapture.SaveFrame(path, Engine.Log);
+        // One try: a folder that refused the file once refuses it again, and says so once.
+        if (Options.ScreenshotPath is not { } path || _screenshotTried)
+            return;
+        _screenshotTried = true;
+        ScreenshotSaved = ScreenCapture.SaveFrame(path, Engine.Log);
     }
 
     /// <summary>The window was closed after its last frame was shown: draw that state again and keep it.</summary>

@@ -20,7 +20,7 @@ namespace Twinspot.Engine.Raylib.Rendering;
 /// A triangle's colour is its vertex colour times its material's colour times its texture.
 /// Engine positions have their origin at the bottom left; the window's at the top left.
 /// </summary>
-public sealed class RaylibRenderer : IRenderBackend, IDisposable
+public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, IDisposable
 {
     public const int DefaultFontBaseSize = 64;
 
@@ -65,6 +65,24 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Reads and rasterises these fonts' starting atlases on a worker; the first frame that writes with them uploads them.</summary>
     public void PreloadFonts(IEnumerable<string> paths) => _fonts.Preload(paths);
+
+    public void PreloadGlyphs(Twinspot.Engine.Assets.Fonts.FontFamily family, Func<string> text, bool waitWhenDrawn) =>
+        _fonts.PreloadText(family, text, waitWhenDrawn);
+
+    /// <summary>How many times a glyph atlas was rasterised while a frame was drawn, rather than ahead on a worker.</summary>
+    internal int AtlasesRasterisedInFrames => _fonts.RasterisedInFrames;
+
+    /// <summary>How long frames waited for glyph atlases made ahead, and spent building and uploading atlases, in all.</summary>
+    internal (double Waited, double Built) GlyphAtlasMilliseconds => (_fonts.WaitedMilliseconds, _fonts.BuildMilliseconds);
+
+    /// <summary>Whether the atlas that draws this font's codepoint holds its glyph now.</summary>
+    internal bool GlyphReady(Twinspot.Engine.Assets.Font font, int codepoint) => _fonts.Holds(font, codepoint);
+
+    /// <summary>Whether glyph atlases asked for ahead are still being made.</summary>
+    internal bool MakingGlyphsAhead => _fonts.MakingAhead;
+
+    /// <summary>The bytes of the glyph atlases' pixels with their mipmaps, as uploaded.</summary>
+    internal long GlyphAtlasBytes => _fonts.AtlasBytes;
 
     public int FramesPresented { get; private set; }
 
@@ -147,6 +165,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Finds the atlas of every glyph and rasterises any codepoint not yet in its atlas, once per frame.</summary>
     private void PrepareGlyphs(RenderList list)
     {
+        _fonts.BeginFrame();
         var glyphs = list.Glyphs;
         if (_glyphAtlases.Length < glyphs.Length)
             _glyphAtlases = new FontAtlas?[Math.Max(glyphs.Length, _glyphAtlases.Length * 2)];

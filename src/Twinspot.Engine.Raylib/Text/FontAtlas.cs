@@ -8,7 +8,8 @@ namespace Twinspot.Engine.Raylib.Text;
 
 /// <summary>
 /// One font file rasterised at a base size into a texture atlas. Codepoints are added on request;
-/// the atlas is rebuilt with every codepoint asked for so far when <see cref="Build"/> runs.
+/// the atlas is rebuilt with every codepoint asked for so far when <see cref="Build"/> runs, from
+/// pixels made ahead on a worker when they hold every one of them (<see cref="Adopt"/>).
 /// </summary>
 internal sealed class FontAtlas : IDisposable
 {
@@ -29,7 +30,10 @@ internal sealed class FontAtlas : IDisposable
     private bool _failed;
     private PreparedAtlas? _prepared;
 
-    /// <param name="prepared">Pixels made ahead for the starting codepoints (<see cref="Prepare"/>); used when nothing else was asked for first.</param>
+    /// <param name="prepared">
+    /// Pixels made ahead (<see cref="Prepare"/>): the atlas starts with their codepoints instead of the
+    /// default ones, and uses them unless something else was asked for first.
+    /// </param>
     public FontAtlas(string path, TrueTypeFontInfo info, int baseSize, Log log, PreparedAtlas? prepared = null)
     {
         Path = path;
@@ -37,9 +41,12 @@ internal sealed class FontAtlas : IDisposable
         BaseSize = baseSize;
         _log = log;
         _prepared = prepared;
-        foreach (var cp in DefaultCodepoints.All)
-            if (info.HasGlyph(cp))
-                _pending.Add(cp);
+        if (prepared != null)
+            _pending.UnionWith(prepared.Codepoints);
+        else
+            foreach (var cp in DefaultCodepoints.All)
+                if (info.HasGlyph(cp))
+                    _pending.Add(cp);
     }
 
     public string Path { get; }
@@ -50,6 +57,31 @@ internal sealed class FontAtlas : IDisposable
     public bool NeedsBuild => !_failed && (_pending.Count > 0 || !_hasFont);
 
     public bool Covers(int codepoint) => Info.HasGlyph(codepoint);
+
+    /// <summary>Whether the atlas on the GPU holds the codepoint's glyph now.</summary>
+    public bool Holds(int codepoint) => _hasFont && _glyphIndex.ContainsKey(codepoint);
+
+    /// <summary>How many times the glyphs were rasterised while a frame was drawn, rather than ahead.</summary>
+    public int RasterisedInFrames { get; private set; }
+
+    /// <summary>The bytes of the atlas's pixels with their mipmaps, as uploaded.</summary>
+    public long Bytes { get; private set; }
+
+    /// <summary>Every codepoint the atlas holds or was asked for.</summary>
+    public IEnumerable<int> Wanted => _codepoints.Concat(_pending);
+
+    /// <summary>
+    /// Takes pixels made ahead for the next <see cref="Build"/>, which uploads them in place of the
+    /// current atlas when they hold every codepoint asked for by then.
+    /// </summary>
+    public void Adopt(PreparedAtlas prepared)
+    {
+        foreach (var cp in prepared.Codepoints)
+            if (!_codepoints.Contains(cp))
+                _pending.Add(cp);
+        if (_pending.Count > 0)
+            _prepared = prepared;
+    }
 
     /// <summary>Asks for a codepoint the file has; it is rasterised at the next <see cref="Build"/>.</summary>
     public void Request(int codepoint)
@@ -81,7 +113,14 @@ internal sealed class FontAtlas : IDisposable
         _codepoints.CopyTo(wanted);
         _pending.CopyTo(wanted, _codepoints.Count);
         Array.Sort(wanted);
-        var prepared = _prepared is { } early && early.Codepoints.AsSpan().SequenceEqual(wanted) ? early : Prepare(Info, BaseSize, wanted);
+        var prepared = _prepared is { } early && HoldsAll(early, wanted) ? early : null;
+        if (prepared == null)
+        {
+            if (_prepared != null)
+                wanted = wanted.Union(_prepared.Codepoints).Order().ToArray();
+            RasterisedInFrames++;
+            prepared = Prepare(Info, BaseSize, wanted);
+        }
         _prepared = null;
         if (prepared == null)
         {
@@ -115,14 +154,22 @@ internal sealed class FontAtlas : IDisposable
         RL.SetTextureFilter(_texture, RlTextureFilter.Trilinear);
         Rlgl.TextureParameters(_texture.Id, MipmapBiasRatio, MipmapBiasPercent);
         _glyphs = prepared.Glyphs;
+        Bytes = prepared.Chain.Length;
         _glyphIndex.Clear();
         foreach (var (cp, i) in prepared.Index)
             _glyphIndex[cp] = i;
-        foreach (var cp in wanted)
-            _codepoints.Add(cp);
+        _codepoints.UnionWith(prepared.Codepoints);
         _pending.Clear();
         Metrics = new AtlasMetrics(BaseSize, (int)(Info.Ascent * Info.ScaleForPixelHeight(BaseSize)), Padding,
             prepared.Width, prepared.Height);
+    }
+
+    private static bool HoldsAll(PreparedAtlas prepared, int[] sortedCodepoints)
+    {
+        foreach (var cp in sortedCodepoints)
+            if (Array.BinarySearch(prepared.Codepoints, cp) < 0)
+                return false;
+        return true;
     }
 
     /// <summary>The codepoints a new atlas of this font starts with, sorted.</summary>
@@ -210,5 +257,6 @@ internal sealed class FontAtlas : IDisposable
 }
 
 /// <summary>An atlas's pixels (with their mipmaps, one level after another) and glyphs, ready for upload.</summary>
+/// <param name="Codepoints">Sorted.</param>
 internal sealed record PreparedAtlas(int[] Codepoints, AtlasGlyph[] Glyphs, Dictionary<int, int> Index, byte[] Chain, int Levels,
     int Width, int Height);

@@ -74,6 +74,32 @@ public static class DataFile
         using var stream = OpenRegular(path);
     }
 
+    /// <summary>
+    /// Where a write of the whole file at <paramref name="path"/> belongs: the file itself, or, when it is
+    /// a link, the file the link leads to in the end, so the link stays and what it names is kept up to
+    /// date. <paramref name="isLink"/> tells the writer not to make folders on the link's behalf (a
+    /// missing folder there may be a drive that is not mounted).
+    /// </summary>
+    public static string WriteTarget(string path, out bool isLink)
+    {
+        var full = Path.GetFullPath(path);
+        isLink = false;
+        try
+        {
+            if (new FileInfo(full).LinkTarget == null)
+                return full;
+            if (new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true) is not { } target)
+                return full;
+            isLink = true;
+            return target.FullName;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // A loop of links, or one that cannot be followed: the write replaces the link.
+            return full;
+        }
+    }
+
     /// <summary>True when a file of any kind, or a link even to nothing, is at <paramref name="path"/>.</summary>
     public static bool AnythingAt(string path)
     {

@@ -13,6 +13,25 @@ public static class GameFonts
     /// <summary>Every face of the family, the fallbacks last.</summary>
     public static IEnumerable<string> Files => Fallbacks.Prepend(Bold).Prepend(Regular);
 
+    /// <summary>
+    /// Reads the regular and bold faces' metrics on a worker, so the first frame that lays out their texts does not;
+    /// a face that cannot be read is reported when a text first needs it, as without this.
+    /// </summary>
+    public static Task PreloadMetrics(AssetStore assets) => Task.Run(() =>
+    {
+        foreach (var face in new[] { Regular, Bold })
+        {
+            try
+            {
+                assets.LoadFont(face).Load();
+            }
+            catch (AssetException)
+            {
+                // Left to the first text that needs the face.
+            }
+        }
+    });
+
     public static FontFamily Load(AssetStore assets) =>
         new(assets.LoadFont(Regular), assets.LoadFont(Bold), Fallbacks.Select(assets.LoadFont));
 }

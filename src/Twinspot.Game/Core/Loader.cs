@@ -74,6 +74,7 @@ public class Loader : Component
         ProfileLoaded?.Invoke();
         if (LanguageOverride is { } language)
             Profile.Data.Language = language;
+        LanguageGlyphs.Preload(Engine, Profile.Data.Language, waitWhenDrawn: true);
         PreloadFirstPicture();
         AnalyticsManager.Instance?.Initialize();
         if (_mediation == null || AdsManager.Instance == null)
@@ -89,11 +90,18 @@ public class Loader : Component
         StartRoutine(LoadGame());
     }
 
-    /// <summary>The picture of the level the profile goes on with, and the art its first frames draw, are made on workers while the boot goes on.</summary>
+    /// <summary>The picture of the level the profile goes on with, and the art and type its first frames draw, are made on workers while the boot goes on.</summary>
     private void PreloadFirstPicture()
     {
+        _ = GameFonts.PreloadMetrics(Engine.Assets);
+        // Where code is compiled as it first runs, the level's code is compiled on a worker while the boot goes on.
+        _ = Twinspot.Engine.Core.CodePreparer.Prepare("Level code preparer", compiledAheadToo: false,
+            (typeof(Loader).Assembly, "Twinspot.Game.Gameplay"), (typeof(Loader).Assembly, "Twinspot.Game.Hog"),
+            (typeof(Loader).Assembly, "Twinspot.Game.Cameras"), (typeof(Component).Assembly, "Twinspot.Engine.UI"),
+            (typeof(Component).Assembly, "Twinspot.Engine.Animation"));
         if (DataBase.Instance == null || Profile.IsAllLevelCompleted)
             return;
+        _ = Gameplay.Effects.EffectArt.Preload();
         var levels = DataBase.MetagameConfig.Levels;
         var level = Profile.Data.Level;
         if (level >= 0 && level < levels.Count)

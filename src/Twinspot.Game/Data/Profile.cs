@@ -1,3 +1,4 @@
+using Twinspot.Engine.Platform;
 using Twinspot.Game.Core;
 using Twinspot.Game.Localization;
 
@@ -45,16 +46,31 @@ public sealed class Profile
 
     public static void Save(bool withTime)
     {
+        if (Store(withTime) is { } prefs)
+            prefs.Save();
+    }
+
+    /// <summary>
+    /// Takes the profile as it is now and writes it on a worker, so the frame does not wait for the disk;
+    /// <see cref="WaitForSave"/> (or any later save) waits for it.
+    /// </summary>
+    public static void SaveInBackground(bool withTime) => Store(withTime)?.SaveInBackground();
+
+    /// <summary>Returns once a background save of the profile is on disk (or has failed, which it logs).</summary>
+    public static void WaitForSave() => GamePlatform.Preferences?.WaitForBackgroundSave();
+
+    private static IPreferences? Store(bool withTime)
+    {
         if (withTime)
             Data.LastTime = Globals.GetGlobalTime();
         var prefs = GamePlatform.Preferences;
         if (prefs == null)
         {
             GameLog.Error("No preferences store: the profile is not saved");
-            return;
+            return null;
         }
         prefs.SetString(Key, XML.SerializeToString(Data));
-        prefs.Save();
+        return prefs;
     }
 
     /// <summary>True when the preferences store has every change, the profile's included, in storage.</summary>
@@ -63,7 +79,7 @@ public sealed class Profile
     public static void Reset(int restLevel)
     {
         Instance!._Data = Create();
-        Data.Level = restLevel;
+        Data.Level = Math.Max(0, restLevel);
         Save(false);
     }
 
@@ -212,6 +228,12 @@ public sealed class Profile
             var data = XML.DeserializeFromString<ProfileData>(text);
             if (data.VersionInt == 0)
                 return Create();
+            // No level lies below the first: the launcher would find none to play and the boot would wait for ever.
+            if (data.Level < 0)
+            {
+                GameLog.Warning($"Profile: level <{data.Level}> is out of range; play goes on from the first level");
+                data.Level = 0;
+            }
             return data;
         }
         catch (Exception e)

@@ -29,11 +29,19 @@ public static class XML
     }
 
     /// <summary>
-    /// Builds the serializer of <paramref name="type"/> ahead of its first use: the runtime keeps it,
-    /// so a worker can take the cost of generating it off the frame that first saves or loads.
+    /// Builds the serializer of <paramref name="type"/> ahead of its first use, and writes one fresh
+    /// record with it: the runtime keeps the serializer and the code it ran, so a worker can take the cost
+    /// of generating and compiling them off the frame that first saves or loads.
     /// </summary>
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptNote)]
-    public static void Prepare([DynamicallyAccessedMembers(Kept)] Type type) => _ = new XmlSerializer(type);
+    public static void Prepare([DynamicallyAccessedMembers(Kept)] Type type)
+    {
+        var serializer = new XmlSerializer(type);
+        if (type.GetConstructor(Type.EmptyTypes) == null)
+            return;
+        using var writer = new StringWriter();
+        serializer.Serialize(writer, Activator.CreateInstance(type));
+    }
 
     /// <summary>The XML of <paramref name="obj"/> by its run-time type (the declaration names UTF-16).</summary>
     [RequiresUnreferencedCode(ReflectionNote)]

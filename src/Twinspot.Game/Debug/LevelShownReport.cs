@@ -32,10 +32,18 @@ public sealed class LevelShownReport : Component
         yield return WaitForEndOfFrame.Instance;
         if (Interlocked.Exchange(ref _reported, 1) != 0)
             yield break;
-        using var process = Process.GetCurrentProcess();
-        // Measured against the process start, which the system gives in its own local time.
+        var frame = Engine.Time.FrameCount;
+        var drawn = Stopwatch.GetTimestamp();
+        // The process's start time and the local time zone take milliseconds to read the first time: a worker
+        // reads them and takes off the time since the frame.
+        _ = Task.Run(() =>
+        {
+            using var process = Process.GetCurrentProcess();
+            // Measured against the process start, which the system gives in its own local time.
 #pragma warning disable RS0030
-        GameLog.Info(Message(Engine.Time.FrameCount, DateTime.Now - process.StartTime));
+            var sinceStart = DateTime.Now - process.StartTime - Stopwatch.GetElapsedTime(drawn);
 #pragma warning restore RS0030
+            GameLog.Info(Message(frame, sinceStart));
+        });
     }
 }

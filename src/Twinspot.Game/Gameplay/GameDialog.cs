@@ -175,14 +175,14 @@ public class GameDialog : Dialog
     }
 
     /// <summary>
-    /// The level is won: the clock stops and the progress is saved now, so that quitting during the
-    /// celebration before the result keeps the win.
+    /// The level is won: the clock stops and the progress starts to be saved now, so that quitting
+    /// during the celebration before the result keeps the win; the result waits for that write.
     /// </summary>
     public virtual void BeforeWin()
     {
         _State = StateName.Win;
         StopEndTimer();
-        LevelProgress.SaveWin(GameOptions.LevelIndex);
+        LevelProgress.SaveWinInBackground(GameOptions.LevelIndex);
     }
 
     public virtual void Win()

@@ -25,7 +25,13 @@ public class PanelRow : Component
     public readonly List<RectTransform> LeftOf = new();
     public readonly List<RectTransform> RightOf = new();
 
-    private readonly Dictionary<RectTransform, (Vector2 Position, Vector3 Scale)> _design = new();
+    // Kept in classes and arrays rather than in collections of tuples: the library's collections of value types are
+    // compiled when first used, even in a build compiled ahead, and the row is first laid out in the level's first frames.
+    private readonly Dictionary<RectTransform, Design> _design = new();
+
+    private sealed record Design(Vector2 Position, Vector3 Scale);
+
+    private readonly record struct Measured(RectTransform[] Slot, float Centre, float Left, float Right);
 
     /// <summary>Lays the row out for the panel's present size; call after every change of the window or of the interface size.</summary>
     public void Apply()
@@ -39,7 +45,8 @@ public class PanelRow : Component
             return;
 
         // Measure at the design places and sizes, in screen pixels.
-        var measured = new List<(RectTransform[] Slot, float Centre, float Left, float Right)>();
+        var measured = new Measured[Slots.Count];
+        var count = 0;
         foreach (var slot in Slots)
         {
             foreach (var control in slot)
@@ -49,9 +56,9 @@ public class PanelRow : Component
                 continue;
             var bounds = Extent(shown);
             var centre = shown.GetScreenRect().Center.X;
-            measured.Add((slot, centre, centre - bounds.XMin, bounds.XMax - centre));
+            measured[count++] = new Measured(slot, centre, centre - bounds.XMin, bounds.XMax - centre);
         }
-        if (measured.Count == 0)
+        if (count == 0)
             return;
 
         var gap = Gap * px;
@@ -62,24 +69,26 @@ public class PanelRow : Component
         foreach (var r in LeftOf)
             high = Math.Min(high, r.GetScreenRect().XMin - gap);
 
-        var widths = measured.Sum(m => m.Left + m.Right);
-        var room = high - low - gap * (measured.Count - 1);
+        var widths = 0f;
+        for (var i = 0; i < count; i++)
+            widths += measured[i].Left + measured[i].Right;
+        var room = high - low - gap * (count - 1);
         var shrink = widths > 0f ? Math.Clamp(room / widths, 0.05f, 1f) : 1f;
 
         // Push right past the left bound and each left neighbour, then pull back left of the right bound.
-        var at = new float[measured.Count];
-        for (var i = 0; i < measured.Count; i++)
+        var at = new float[count];
+        for (var i = 0; i < count; i++)
         {
             var min = i == 0 ? low + measured[i].Left * shrink : at[i - 1] + (measured[i - 1].Right + measured[i].Left) * shrink + gap;
             at[i] = Math.Max(measured[i].Centre, min);
         }
-        for (var i = measured.Count - 1; i >= 0; i--)
+        for (var i = count - 1; i >= 0; i--)
         {
-            var max = i == measured.Count - 1 ? high - measured[i].Right * shrink : at[i + 1] - (measured[i + 1].Left + measured[i].Right) * shrink - gap;
+            var max = i == count - 1 ? high - measured[i].Right * shrink : at[i + 1] - (measured[i + 1].Left + measured[i].Right) * shrink - gap;
             at[i] = Math.Min(at[i], max);
         }
 
-        for (var i = 0; i < measured.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             var shift = (at[i] - measured[i].Centre) / px;
             foreach (var control in measured[i].Slot)
@@ -99,7 +108,7 @@ public class PanelRow : Component
             return;
         if (!_design.TryGetValue(control, out var design))
         {
-            _design[control] = (control.AnchoredPosition, control.Transform.LocalScale);
+            _design[control] = new Design(control.AnchoredPosition, control.Transform.LocalScale);
             return;
         }
         control.AnchoredPosition = design.Position;

@@ -28,9 +28,11 @@ public partial class Localization : Component
 
     protected override void OnDestroyed() => _instance.Unregister(this);
 
-    /// <summary>Called when the language changes; the table needs no work.</summary>
+    /// <summary>Called when the language changes; the table needs no work, the new language's glyphs are made ahead.</summary>
     public static void Initialize()
     {
+        if (Profile.Instance != null)
+            LanguageGlyphs.Preload(GamePlatform.Engine, PlayerLanguage.Current, waitWhenDrawn: false);
     }
 
     /// <summary>The text of a key in the current language, English when that text is empty.</summary>

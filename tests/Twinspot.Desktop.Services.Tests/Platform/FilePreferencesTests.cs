@@ -160,6 +160,43 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Single(_sink.Messages(LogLevel.Error), m => m.StartsWith("Cannot save preferences", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_file_that_is_a_link_is_read_and_saved_through_it_and_the_link_stays()
+    {
+        var elsewhere = Directory.CreateDirectory(_folder.File("synced")).FullName;
+        var target = Path.Combine(elsewhere, "prefs.json");
+        var first = new FilePreferences(target, _log);
+        first.SetInt("level", 4);
+        first.Save();
+        File.CreateSymbolicLink(PrefsPath, target);
+
+        var prefs = Open();
+        Assert.Equal(4, prefs.GetInt("level"));
+        prefs.SetInt("level", 5);
+        prefs.Save();
+
+        Assert.Equal(target, new FileInfo(PrefsPath).LinkTarget);
+        Assert.Equal(5, new FilePreferences(target, _log).GetInt("level"));
+        Assert.Empty(_sink.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_link_into_a_missing_folder_is_not_given_that_folder_and_the_values_stay_in_memory()
+    {
+        // As a link onto a drive that is not mounted.
+        var missing = _folder.File(Path.Combine("unmounted", "prefs.json"));
+        File.CreateSymbolicLink(PrefsPath, missing);
+
+        var prefs = Open();
+        prefs.SetInt("level", 5);
+        prefs.Save();
+
+        Assert.False(Directory.Exists(_folder.File("unmounted")));
+        Assert.Equal(missing, new FileInfo(PrefsPath).LinkTarget);
+        Assert.True(prefs.HasUnsavedChanges);
+        Assert.Single(_sink.Messages(LogLevel.Error), m => m.StartsWith("Cannot save preferences", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, byte[]> CorruptFiles => new()
     {
         { "half a document", Encoding.UTF8.GetBytes("{\"format\": 1, \"values\": {\"a\": {\"int\": 1") },
@@ -252,6 +289,111 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.Save();
 
         Assert.True(File.Exists(Path.Combine(folder.Path, FilePreferences.DefaultFileName)));
+    }
+
+    [Fact]
+    public void A_save_after_a_background_one_still_under_way_waits_for_it_and_leaves_the_newer_values_on_disk()
+    {
+        var writer = new HeldWriter();
+        var prefs = Open(writer);
+        prefs.SetInt("a", 1);
+        prefs.SaveInBackground();
+        writer.WaitUntilHeld();
+
+        Assert.True(prefs.IsWritingInBackground);
+        Assert.True(prefs.HasUnsavedChanges, "a write under way is not saved yet");
+        Assert.False(prefs.WaitForBackgroundSave(TimeSpan.FromMilliseconds(20)));
+        // Queued behind the held write: the second is replaced by the third before the writer takes it.
+        prefs.SetInt("a", 2);
+        prefs.SaveInBackground();
+        prefs.SetInt("a", 3);
+        prefs.SaveInBackground();
+        prefs.SetInt("a", 4);
+        writer.ReleaseSoon();
+        prefs.Save();
+
+        Assert.Equal([1, 3, 4], writer.Written.Select(ValueOfA));
+        Assert.False(prefs.IsWritingInBackground);
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.Equal(4, Open().GetInt("a"));
+        Assert.Empty(_sink.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Quitting_waits_for_a_background_write_under_way()
+    {
+        var engine = new GameEngine();
+        var writer = new HeldWriter();
+        var prefs = Open(writer);
+        prefs.SaveWhenQuitting(engine);
+        prefs.SetString("ProfileData", "<won/>");
+        prefs.SaveInBackground();
+        writer.WaitUntilHeld();
+
+        writer.ReleaseSoon();
+        engine.Shutdown();
+
+        Assert.Equal("<won/>", Open().GetString("ProfileData"));
+        Assert.Single(writer.Written);
+    }
+
+    [Fact]
+    public void A_background_write_that_fails_is_logged_as_a_save_failure_and_the_next_save_writes_it_again()
+    {
+        var prefs = Open();
+        prefs.SetInt("a", 1);
+        prefs.Save();
+        var writer = new HeldWriter { Holds = false, Failures = 1 };
+        var failing = Open(writer);
+        failing.SetInt("a", 2);
+
+        failing.SaveInBackground();
+        failing.WaitForBackgroundSave();
+
+        Assert.True(failing.HasUnsavedChanges);
+        Assert.Equal(1, Open().GetInt("a"));
+        Assert.Single(_sink.Messages(LogLevel.Error), m => m == $"Cannot save preferences <{PrefsPath}>: disk full");
+
+        failing.SaveInBackground();
+        failing.WaitForBackgroundSave();
+
+        Assert.False(failing.HasUnsavedChanges);
+        Assert.Equal(2, Open().GetInt("a"));
+    }
+
+    private static int ValueOfA(byte[] document)
+    {
+        using var json = System.Text.Json.JsonDocument.Parse(document);
+        return json.RootElement.GetProperty("values").GetProperty("a").GetProperty("int").GetInt32();
+    }
+
+    /// <summary>Holds the first write before its rename until released (unless told not to), and can fail the first writes.</summary>
+    private sealed class HeldWriter : AtomicFileWriter
+    {
+        private readonly TaskCompletionSource _entered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly TaskCompletionSource _released = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public bool Holds { get; init; } = true;
+        public List<byte[]> Written { get; } = new();
+        public int Failures { get; set; }
+
+        public void WaitUntilHeld() => Assert.True(_entered.Task.Wait(TimeSpan.FromSeconds(10)), "the background write did not start");
+
+        /// <summary>Lets the held write go on a moment from now, while the test thread is already waiting for it.</summary>
+        public void ReleaseSoon() => _ = Task.Delay(50).ContinueWith(_ => _released.TrySetResult(), TaskScheduler.Default);
+
+        protected override void BeforeReplace(string temporaryPath, string path)
+        {
+            if (Holds && _entered.TrySetResult())
+                _released.Task.Wait();
+            if (Failures > 0)
+            {
+                Failures--;
+                throw new IOException("disk full");
+            }
+            lock (Written)
+                Written.Add(File.ReadAllBytes(temporaryPath));
+        }
     }
 
     private static void Set(FilePreferences prefs, string key, object value)

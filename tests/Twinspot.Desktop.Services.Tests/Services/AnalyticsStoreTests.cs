@@ -206,6 +206,27 @@ public sealed class AnalyticsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_new_database_that_cannot_be_made_leaves_no_files_and_an_old_one_is_kept()
+    {
+        // As on a full disk: the database and its journals are made, then the schema cannot be written.
+        IAnalyticsRecords FailLikeAFullDisk(string path)
+        {
+            foreach (var suffix in new[] { "", "-wal", "-shm" })
+                File.WriteAllBytes(path + suffix, new byte[4096]);
+            throw new IOException("disk I/O error");
+        }
+
+        using (var store = new AnalyticsStore(DatabasePath, _log, _clock, FailLikeAFullDisk))
+            Assert.False(store.IsPersistent);
+        Assert.Empty(Directory.GetFileSystemEntries(_folder.Path));
+
+        File.WriteAllBytes(DatabasePath, Enumerable.Repeat((byte)0x5A, 4096).ToArray());
+        using (var store = new AnalyticsStore(DatabasePath, _log, _clock, FailLikeAFullDisk))
+            Assert.False(store.IsPersistent);
+        Assert.True(File.Exists(DatabasePath), "a database the player had is never removed");
+    }
+
+    [Fact]
     public void Records_written_in_the_background_keep_their_order_and_are_on_disk_after_a_flush_and_after_closing()
     {
         var names = Enumerable.Range(0, 300).Select(i => $"e{i}").ToList();

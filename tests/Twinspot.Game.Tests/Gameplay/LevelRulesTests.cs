@@ -1,4 +1,6 @@
 using System.Numerics;
+using Twinspot.Engine.Platform;
+using Twinspot.Engine.Testing;
 using Twinspot.Game.Data;
 using Twinspot.Game.Gameplay;
 using Twinspot.Game.Gameplay.Effects;
@@ -31,6 +33,26 @@ public class LevelRulesTests
         Assert.Equal(1, wins);
         Assert.Equal(GameDialog.StateName.Win, level.Screen.State);
         Assert.Equal(total, level.Screen.remainingStars.stars.Count(s => s.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_last_find_moves_progress_on_and_leaves_its_save_to_the_background_writer()
+    {
+        using var level = new TutorialLevelFixture(PlainLevel);
+        var prefs = (FakePreferences)level.Host.Engine.Services.TryGet<IPreferences>()!;
+        prefs.HoldBackgroundSaves = true;
+        var pairs = level.Level.UIItems.Where(p => p != null).Select(p => p!).ToList();
+        foreach (var pair in pairs.Take(pairs.Count - 1))
+            pair.Pick();
+        prefs.ClearCalls();
+
+        pairs[^1].Pick();
+
+        Assert.Equal(PlainLevel + 1, Profile.Data.Level);
+        Assert.True(prefs.HasPendingBackgroundSave);
+        Assert.False(prefs.WasCalled(nameof(IPreferences.Save)), "the frame of the last find does not wait for the disk");
+        prefs.WaitForBackgroundSave();
+        Assert.Contains($"<Level>{PlainLevel + 1}</Level>", (string)prefs.Saved[Profile.Key]);
     }
 
     [Theory]

@@ -48,8 +48,48 @@ public sealed class ResultDialogTests : IDisposable
     {
         Win(levelIndex, profileLevel);
         Assert.Equal(expected, Profile.Data.Level);
-        Assert.Contains("<Level>" + expected + "</Level>", _game.Game.Preferences.GetString(Profile.Key, ""));
-        Assert.True(Profile.Data.LastTime > 0f, "saved with its time stamp");
+        Assert.Contains("<Level>" + expected + "</Level>", StoredProfile());
+        if (expected > profileLevel)
+            Assert.True(Profile.Data.LastTime > 0f, "saved with its time stamp");
+    }
+
+    private string StoredProfile() => _game.Game.Preferences.Saved.TryGetValue(Profile.Key, out var v) ? (string)v : "";
+
+    [Fact]
+    public void A_win_saved_in_the_background_at_the_last_find_is_on_disk_before_the_result_shows()
+    {
+        var prefs = _game.Game.Preferences;
+        prefs.HoldBackgroundSaves = true;
+        _game.Playing(4, 4);
+
+        LevelProgress.SaveWinInBackground(4);
+        Assert.Equal(5, Profile.Data.Level);
+        Assert.True(prefs.HasPendingBackgroundSave);
+        Assert.False(Profile.IsSaved, "a write still under way is not saved yet");
+        Assert.DoesNotContain("<Level>5</Level>", StoredProfile());
+
+        _dialog.Show();
+
+        Assert.False(prefs.HasPendingBackgroundSave);
+        Assert.Contains("<Level>5</Level>", StoredProfile());
+        Assert.True(Profile.IsSaved);
+        Assert.Equal("Level 6", _dialog.OkCaptionAndroid!.Text);
+    }
+
+    [Fact]
+    public void A_background_save_of_the_win_that_failed_is_written_again_when_the_result_shows()
+    {
+        var prefs = _game.Game.Preferences;
+        _game.Playing(4, 4);
+        prefs.FailSaves = true;
+        LevelProgress.SaveWinInBackground(4);
+        Assert.False(Profile.IsSaved);
+        prefs.FailSaves = false;
+
+        _dialog.Show();
+
+        Assert.Contains("<Level>5</Level>", StoredProfile());
+        Assert.True(Profile.IsSaved);
     }
 
     [Fact]
@@ -199,13 +239,14 @@ public sealed class ResultDialogTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_sends_the_game_to_the_background_and_keeps_the_screen()
+    public void The_back_key_starts_the_next_level_as_the_button_does_and_never_minimises()
     {
         Win(4, 4);
         _game.Game.Settle();
         _game.Game.PressBack();
-        Assert.Equal(1, _game.Background.SendCount);
-        Assert.True(_dialog.IsVisible);
-        Assert.Equal(0, _game.TransitionLoads);
+        Assert.Equal(0, _game.Background.SendCount);
+        Assert.Equal(5, GameOptions.LevelIndex);
+        _game.StepSecond();
+        Assert.Equal(1, _game.TransitionLoads);
     }
 }

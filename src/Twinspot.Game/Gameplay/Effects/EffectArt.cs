@@ -9,10 +9,22 @@ public static class EffectArt
 {
     private static Sprite? _ring, _dot, _glow, _star;
 
-    public static Sprite Ring => _ring ??= Sprite.Create(Make("ring", 128, d => Band(d, 0.78f, 0.95f)), 1f, name: "ring");
-    public static Sprite Dot => _dot ??= Sprite.Create(Make("dot", 32, d => Band(d, -1f, 0.9f)), 1f, name: "dot");
-    public static Sprite Glow => _glow ??= Sprite.Create(Make("glow", 128, d => MathF.Pow(Mathf.Clamp01(1f - d), 1.6f)), 1f, name: "glow");
-    public static Sprite Star => _star ??= Sprite.Create(StarTexture(64), 1f, name: "star");
+    public static Sprite Ring => LazyInitializer.EnsureInitialized(ref _ring, static () => Sprite.Create(Make("ring", 128, d => Band(d, 0.78f, 0.95f)), 1f, name: "ring"));
+    public static Sprite Dot => LazyInitializer.EnsureInitialized(ref _dot, static () => Sprite.Create(Make("dot", 32, d => Band(d, -1f, 0.9f)), 1f, name: "dot"));
+    public static Sprite Glow => LazyInitializer.EnsureInitialized(ref _glow, static () => Sprite.Create(Make("glow", 128, d => MathF.Pow(Mathf.Clamp01(1f - d), 1.6f)), 1f, name: "glow"));
+    public static Sprite Star => LazyInitializer.EnsureInitialized(ref _star, static () => Sprite.Create(StarTexture(64), 1f, name: "star"));
+
+    /// <summary>
+    /// Paints every texture not painted yet on a worker, so the level's first effects (the tutorial's tap, a find,
+    /// a hint) only upload them. Each is kept once, whichever thread paints it first.
+    /// </summary>
+    public static Task Preload() => Task.Run(static () =>
+    {
+        _ = Glow;
+        _ = Ring;
+        _ = Dot;
+        _ = Star;
+    });
 
     private static float Band(float d, float inner, float outer)
     {

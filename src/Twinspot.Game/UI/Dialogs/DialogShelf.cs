@@ -26,7 +26,7 @@ public sealed class DialogShelf : Component
     private bool _placesKnown;
     private Task? _art;
 
-    /// <summary>The worker making the dialogs' icons and painted art, started with the scene; the dialogs are built in turn once it has ended.</summary>
+    /// <summary>The workers making the dialogs' icons and painted art and compiling their code, started with the scene; the dialogs are built in turn once they have ended.</summary>
     public Task ArtMade => _art ?? Task.CompletedTask;
 
     /// <summary>The dialogs not built yet.</summary>
@@ -65,12 +65,15 @@ public sealed class DialogShelf : Component
     {
         KnowPlaces();
         // The scene's own icons are cached by now; the dialogs' icons and painted art are made on a worker
-        // before the dialogs are built in turn.
+        // before the dialogs are built in turn, then the code the builds run (in a build compiled ahead, the library
+        // collections it holds) is compiled on a worker of its own.
         _art = IconArt.Preload(Engine.Assets).ContinueWith(static icons =>
         {
             ResultArt.PaintAll();
             _ = DialogArt.Ring;
-        }, TaskScheduler.Default);
+        }, TaskScheduler.Default).ContinueWith(static art => CodePreparer.Prepare("Dialog code preparer",
+            (typeof(DialogShelf).Assembly, "Twinspot.Game.UI"), (typeof(Component).Assembly, "Twinspot.Engine.UI")),
+            TaskScheduler.Default).Unwrap();
         StartRoutine(BuildInTurn());
     }
 

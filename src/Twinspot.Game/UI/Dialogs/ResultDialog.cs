@@ -185,18 +185,11 @@ public class ResultDialog : DialogAnimated
     /// <summary>The celebration has played once: the rabbit settles into its idle loop.</summary>
     public void TrackEndAnimationHandler(TrackEntry entry) => SkeletonAnim?.SetAnimation(0, RabbitIdleAnimation, true);
 
-    /// <summary>The back key leaves the game for the background and keeps this screen.</summary>
-    public override void CloseDialog()
-    {
-        try
-        {
-            Engine.Services.TryGet<IBackgroundSender>()?.SendToBackground();
-        }
-        catch (Exception e)
-        {
-            GameLog.Info("Could not go to the background: " + e.Message);
-        }
-    }
+    /// <summary>
+    /// The back key does what the next-level button does: on the desktop, sending the game to the
+    /// background would only minimise the window and leave the player in front of nothing.
+    /// </summary>
+    public override void CloseDialog() => OnOK();
 
     private void ShowLikes(int level, int levels, int levelIndex)
     {

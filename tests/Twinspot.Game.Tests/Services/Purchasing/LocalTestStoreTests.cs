@@ -174,6 +174,25 @@ public class LocalTestStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_the_ledger_cannot_record_is_refused_and_grants_nothing()
+    {
+        Initialize();
+        // What holds the ledger's temporary name makes every write of the ledger fail.
+        Directory.CreateDirectory(Path.Combine(_store.LedgerPath + AtomicFile.TemporarySuffix, "in the way"));
+        var before = XML.SerializeToString(Profile.Data);
+        _game.Manager.BuyConsumable(Pack1);
+        _game.Host.Step();
+        Tap(_store.Dialog.BuyButton);
+        _game.Host.Step();
+
+        Assert.Equal(before, XML.SerializeToString(Profile.Data));
+        Assert.Empty(_game.AppAnalytics.Revenues);
+        Assert.Empty(_store.PendingPurchases);
+        Assert.Contains("OnPurchaseFailed: FAIL. Product: 'com.brenvik.hint_pack_1', PurchaseFailureReason: PurchasingUnavailable", Info);
+        Assert.Contains(_game.Log.Messages(LogLevel.Error), m => m.StartsWith("Local store: the purchase ledger <", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Cancelling_the_sheet_reports_the_cancellation_and_changes_nothing()
     {
         Initialize();
@@ -231,6 +250,22 @@ public class LocalTestStoreTests : IDisposable
         Assert.True(Profile.Data.RemoveAds);
         Assert.Equal(new[] { "hide banner", "attribution af_purchase", "event purchase", "refresh shop", "revenue" }, _game.Order);
         Assert.Contains("RestorePurchases continuing: True. If no further messages, no purchases available to restore.", Info);
+    }
+
+    [Fact]
+    public void A_ledger_that_is_a_link_records_the_purchase_where_it_leads_and_stays_a_link()
+    {
+        var elsewhere = Directory.CreateDirectory(Path.Combine(_folder, "synced")).FullName;
+        var target = Path.Combine(elsewhere, PurchaseLedger.FileName);
+        File.WriteAllText(target, "{\"Version\": 1, \"Purchases\": []}");
+        File.CreateSymbolicLink(_store.LedgerPath, target);
+        Initialize();
+        _game.Manager.BuyNonConsumable();
+        Tap(_store.Dialog.BuyButton);
+
+        Assert.True(Profile.Data.RemoveAds);
+        Assert.Equal(target, new FileInfo(_store.LedgerPath).LinkTarget);
+        Assert.Single(new PurchaseLedger(elsewhere, new Log()).Owned);
     }
 
     [Fact]
@@ -349,7 +384,8 @@ public class LocalTestStoreTests : IDisposable
 
         Assert.False(PurshaseManager.IsInitialized);
         Assert.Contains("OnInitializeFailed InitializationFailureReason:PurchasingUnavailable", Info);
-        Assert.Contains(_game.Log.Messages(LogLevel.Error), m => m.Contains(StoreCatalogue.ProductsFile, StringComparison.Ordinal));
+        // Read once, on the worker that loads the catalogue, and not again when the answer is due.
+        Assert.Single(_game.Log.Messages(LogLevel.Error), m => m.Contains(StoreCatalogue.ProductsFile, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -53,10 +53,13 @@ public sealed partial class ConsentStore
     /// <summary>Writes the flag; false when the file could not be written (the old one is then untouched).</summary>
     public bool Save(bool hasUserConsent)
     {
-        var temporary = FilePath + ".tmp";
+        // A link keeps leading where the player pointed it: the file it names is the one replaced.
+        var target = DataFile.WriteTarget(FilePath, out var isLink);
+        var temporary = target + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            if (!isLink)
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(new Record { HasUserConsent = hasUserConsent }, RecordJson.Default.Record);
             File.Delete(temporary);
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -64,7 +67,7 @@ public sealed partial class ConsentStore
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temporary, FilePath, overwrite: true);
+            File.Move(temporary, target, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -27,6 +27,7 @@ public sealed class HouseAdMediation : IAdMediation
     private readonly ConsentStore _consentStore;
     private readonly Random _random;
     private HouseAdCatalog? _catalog;
+    private Task<HouseAdCatalog>? _catalogLoad;
     private bool _hasUserConsent;
     private bool _initializing;
     private string? _sdkKey;
@@ -57,7 +58,9 @@ public sealed class HouseAdMediation : IAdMediation
     public Func<LanguageType> Language { get; set; } = () => PlayerLanguage.Current;
     public HouseAdRunner Runner { get; }
     public HouseAdArt Art { get; } = new();
-    public HouseAdCatalog Catalog => _catalog ??= HouseAdCatalog.Load(_engine.Assets, Settings.CatalogPath);
+    public HouseAdCatalog Catalog => _catalog ??= _catalogLoad != null
+        ? _catalogLoad.GetAwaiter().GetResult()
+        : HouseAdCatalog.Load(_engine.Assets, Settings.CatalogPath);
 
     public HouseFullScreenUnit Interstitial { get; }
     public HouseRewardedUnit Rewarded { get; }
@@ -108,6 +111,12 @@ public sealed class HouseAdMediation : IAdMediation
         if (_initializing)
             return;
         _initializing = true;
+        // The catalogue is read and parsed on a worker while the service starts; the first ad asked for takes it.
+        if (_catalog == null && _catalogLoad == null)
+        {
+            var (assets, path) = (_engine.Assets, Settings.CatalogPath);
+            _catalogLoad = Task.Run(() => HouseAdCatalog.Load(assets, path));
+        }
         if (!HasSdkKey)
             GameLog.Warning("House ads start without an SDK key");
         var state = ConsentRegions.StateFor(_appInfo.SystemLanguage);

@@ -1,3 +1,4 @@
+using Twinspot.Engine.Files;
 using System.Text;
 
 namespace Twinspot.Game.Services.Purchasing.LocalStore;
@@ -13,8 +14,10 @@ public static class AtomicFile
     /// <summary>Writes the whole file; throws on failure and leaves the old file as it was.</summary>
     public static void WriteAllText(string path, string text)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // A link keeps leading where the player pointed it: the file it names is the one replaced.
+        var full = DataFile.WriteTarget(path, out var isLink);
+        if (!isLink)
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var temporary = full + TemporarySuffix;
         try
         {

@@ -25,6 +25,7 @@ public sealed class LocalTestStore : IStorePurchasing
     private readonly List<StoreProduct> _products = new();
     private List<ProductDefinition> _definitions = new();
     private StoreCatalogue? _catalogue;
+    private Task<StoreCatalogue?>? _catalogueLoad;
     private int _initializeGeneration;
     private bool _answerQueued;
 
@@ -67,6 +68,13 @@ public sealed class LocalTestStore : IStorePurchasing
     public void Initialize(IReadOnlyList<ProductDefinition> products)
     {
         _definitions = products.ToList();
+        // The catalogue's files are read and parsed on a worker while the round trip's frames pass.
+        if (_catalogue == null && _catalogueLoad == null)
+        {
+            var assets = _engine.Assets;
+            var log = _engine.Log;
+            _catalogueLoad = Task.Run(() => StoreCatalogue.Load(assets, log));
+        }
         var generation = ++_initializeGeneration;
         AfterFrames(InitializationFrames, () =>
         {
@@ -131,7 +139,11 @@ public sealed class LocalTestStore : IStorePurchasing
 
     private void CompleteInitialization()
     {
-        _catalogue ??= StoreCatalogue.Load(_engine.Assets, _engine.Log);
+        if (_catalogue == null)
+        {
+            _catalogue = _catalogueLoad != null ? _catalogueLoad.GetAwaiter().GetResult() : StoreCatalogue.Load(_engine.Assets, _engine.Log);
+            _catalogueLoad = null;
+        }
         if (_catalogue == null || _catalogue.Currencies.Count == 0)
         {
             Raise(InitializationFailed, StoreInitializationFailure.PurchasingUnavailable);
@@ -193,7 +205,13 @@ public sealed class LocalTestStore : IStorePurchasing
             PurchasedUtc = now,
             Receipt = StoreReceipt.Create(transaction, product.Id, metadata.LocalizedPrice, metadata.IsoCurrencyCode, now),
         };
-        _ledger.Add(entry);
+        // A purchase the ledger cannot keep is not taken: it would be gone at the next start.
+        if (!_ledger.Add(entry))
+        {
+            _engine.Log.Error($"Local store: <{product.Id}> is not bought, the ledger cannot record it");
+            AnswerLater(() => Raise(PurchaseFailed, product, PurchaseFailureReason.PurchasingUnavailable));
+            return;
+        }
         Deliver(entry);
     }
 

@@ -119,11 +119,15 @@ public sealed partial class PurchaseLedger
         }
     }
 
-    public void Add(LedgerEntry entry)
+    /// <summary>Adds a purchase and writes the ledger; false, with the purchase left out, when it could not be written.</summary>
+    public bool Add(LedgerEntry entry)
     {
         EnsureLoaded();
         _entries.Add(entry);
-        Save();
+        if (Save())
+            return true;
+        _entries.Remove(entry);
+        return false;
     }
 
     /// <summary>Marks a purchase granted; false when the ledger does not know it.</summary>
@@ -148,21 +152,23 @@ public sealed partial class PurchaseLedger
             Load();
     }
 
-    private void Save()
+    private bool Save()
     {
         if (!_writable)
         {
             _log.Error($"Local store: the purchase ledger <{FilePath}> is left as it is; this change is kept until the program ends");
-            return;
+            return false;
         }
         try
         {
             var text = JsonSerializer.Serialize(new LedgerFile { Version = FormatVersion, Purchases = _entries }, LedgerJson.Default.LedgerFile);
             AtomicFile.WriteAllText(FilePath, text);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Local store: the purchase ledger <{FilePath}> cannot be written: {e.Message}");
+            return false;
         }
     }
 

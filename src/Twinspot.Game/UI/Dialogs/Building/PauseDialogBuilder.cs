@@ -36,6 +36,9 @@ public static class PauseDialogBuilder
     private const float WideGap = 72f;
     private const float WidePrivacyHeight = 88f;
     private const float WideContentHeight = 554f;
+
+    /// <summary>The controls help's title strip with the gap under it.</summary>
+    private const float ControlsTitleHeight = 110f;
     private const float VersionHeight = 56f;
 
     /// <summary>Text sizes in a wide screen, where the window is drawn smaller.</summary>
@@ -108,12 +111,14 @@ public static class PauseDialogBuilder
         ButtonIcons.Leading(ui, removeAds, IconName.RemoveAds, FooterIconSize);
         var (controlsButton, controlsPanel, controlsTitle, controlsText) = ControlsHelp(ui, frame, () => dialog?.OnControls());
         var (sizeCaption, sizeButton) = InterfaceSizeRow(ui, controlsPanel, () => dialog?.OnInterfaceSize());
+        var controlsPlacement = frame.ContentDownToBottom();
 
         // Rows beyond the first three make the tall window taller.
         var tall = new Vector2(WindowSize.X, WindowSize.Y + rowsHeight - 3f * RowHeight);
         frame.Window.SizeDelta = tall;
         frame.PanelRect.SizeDelta = tall;
-        WideLayout(frame, settings, removeAds, links, privacy, versionRect, resume, [soundCaption, musicCaption, hapticsCaption]);
+        var shape = WideLayout(frame, settings, removeAds, links, privacy, versionRect, resume, [soundCaption, musicCaption, hapticsCaption]);
+        WideControls(shape, controlsPanel, controlsPlacement, controlsText, sizeCaption);
 
         dialog = frame.Attach<PauseDialog>(d =>
         {
@@ -146,7 +151,7 @@ public static class PauseDialogBuilder
     /// The wide arrangement: the setting rows spread down the left half over the privacy link; the
     /// remove-ads button, the links and the OK button down the right half.
     /// </summary>
-    private static void WideLayout(DialogFrame frame, SettingRows settings, Button removeAds, RectTransform links, Label privacy,
+    private static DialogShape WideLayout(DialogFrame frame, SettingRows settings, Button removeAds, RectTransform links, Label privacy,
         RectTransform version, Button resume, Label[] captions)
     {
         var contentHeight = Math.Max(WideContentHeight, settings.Count * WideRowHeight + WidePrivacyHeight);
@@ -198,7 +203,36 @@ public static class PauseDialogBuilder
         shape.AddText(privacy, WideLinkTextSize);
         if (frame.Title != null)
             shape.AddText(frame.Title, UITheme.TitleSize);
+        return shape;
     }
+
+    /// <summary>
+    /// The controls help in a wide screen: down to the window's bottom like the content it replaces, the
+    /// list of keys down the left half and the interface size at the top of the right half, over the OK button.
+    /// </summary>
+    private static void WideControls(DialogShape shape, SceneObject panel, RectPlacement panelPlacement, Label text, Label sizeCaption)
+    {
+        shape.Add(panel.GetComponent<RectTransform>()!, panelPlacement);
+        var keys = ParentRect(text);
+        shape.Add(keys, RectPlacement.Of(keys) with
+        {
+            AnchorMin = Vector2.Zero,
+            AnchorMax = new Vector2(0.5f, 1f),
+            SizeDelta = new Vector2(-WideGap / 2f, -ControlsTitleHeight),
+            Position = new Vector2(-WideGap / 4f, -ControlsTitleHeight / 2f),
+        });
+        var sizeRow = ParentRect(sizeCaption);
+        shape.Add(sizeRow, RectPlacement.Of(sizeRow) with
+        {
+            AnchorMin = new Vector2(0.5f, 1f),
+            AnchorMax = Vector2.One,
+            Pivot = new Vector2(0.5f, 1f),
+            SizeDelta = new Vector2(-WideGap / 2f, RowHeight),
+            Position = new Vector2(WideGap / 4f, -ControlsTitleHeight),
+        });
+    }
+
+    private static RectTransform ParentRect(Label label) => label.RectTransform.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!;
 
     /// <summary>The same placement across the left or the right half of the parent, less half the gap.</summary>
     private static RectPlacement Half(RectPlacement p, bool left) => p with
@@ -245,8 +279,8 @@ public static class PauseDialogBuilder
         var title = ui.Label(panel.SceneObject, "Title", "Controls", UITheme.HeadingSize, UITheme.Text, bold: true);
         TopStrip(title.SceneObject, 0f, 90f, 0f);
         var textArea = ui.Rect("Keys", panel.SceneObject, Vector2.Zero, Vector2.One);
-        textArea.SizeDelta = new Vector2(-24f, -110f - RowHeight);
-        textArea.AnchoredPosition = new Vector2(0f, (RowHeight - 110f) / 2f);
+        textArea.SizeDelta = new Vector2(-24f, -ControlsTitleHeight - RowHeight);
+        textArea.AnchoredPosition = new Vector2(0f, (RowHeight - ControlsTitleHeight) / 2f);
         var text = ui.Label(textArea.SceneObject, "Text", "", UITheme.SmallSize * 1.1f, UITheme.Text, TextAlignment.TopLeft);
         text.LineSpacing = 1.15f;
         panel.SceneObject.SetActive(false);
