@@ -63,11 +63,14 @@ public class LevelChangeFrameTests : IDisposable
         run.Host.Tap(button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center);
     }
 
+    public enum Move { NextButton, BackKey, Restart }
+
     [Theory]
-    [InlineData(600, 1000, false)]
-    [InlineData(1280, 720, false)]
-    [InlineData(600, 1000, true)]
-    public void No_frame_shows_a_level_before_it_is_laid_out(int width, int height, bool escape)
+    [InlineData(600, 1000, Move.NextButton)]
+    [InlineData(1280, 720, Move.NextButton)]
+    [InlineData(600, 1000, Move.BackKey)]
+    [InlineData(1280, 720, Move.Restart)]
+    public void No_frame_shows_a_level_before_it_is_laid_out(int width, int height, Move move)
     {
         using var run = new GameRun(_data.FullName, width: width, height: height);
         var watch = new FrameWatch(run.Host.Engine);
@@ -77,17 +80,30 @@ public class LevelChangeFrameTests : IDisposable
         run.Host.Step(60);
         TapButton(run, "Accept");
         Assert.True(run.Host.StepUntil(() => GameDifferencesDialog.Instance is { State: GameDialog.StateName.Play }, 1200), "play did not start");
+        var first = GameDifferencesDialog.Instance!;
 
-        foreach (var pair in HogScene.Instance!.UIItems.Where(p => p != null).ToList())
-            pair!.Pick();
-        Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true } && UIManager.Instance is { Blocked: false }, 900),
-            "no result screen");
-        if (escape)
-            run.Host.PressKey(KeyCode.Back);
+        if (move == Move.Restart)
+        {
+            first.AddTime(0.5f);
+            Assert.True(run.Host.StepUntil(() => LooseDialog.Instance is { IsVisible: true } && UIManager.Instance is { Blocked: false }, 600),
+                "no lose screen");
+            TapButton(run, LooseDialogBuilder.RestartButtonName);
+        }
         else
-            TapButton(run, ResultDialogBuilder.NextButtonName);
-        Assert.True(run.Host.StepUntil(() => GameOptions.LevelIndex == 1 && GameDifferencesDialog.Instance is { State: GameDialog.StateName.Play }, 1200),
-            "the second level did not start");
+        {
+            foreach (var pair in HogScene.Instance!.UIItems.Where(p => p != null).ToList())
+                pair!.Pick();
+            Assert.True(run.Host.StepUntil(() => ResultDialog.Instance is { IsVisible: true } && UIManager.Instance is { Blocked: false }, 900),
+                "no result screen");
+            if (move == Move.BackKey)
+                run.Host.PressKey(KeyCode.Back);
+            else
+                TapButton(run, ResultDialogBuilder.NextButtonName);
+        }
+        var level = move == Move.Restart ? 0 : 1;
+        Assert.True(run.Host.StepUntil(() => GameDifferencesDialog.Instance is { State: GameDialog.StateName.Play } d && d != first, 1200),
+            "the next level did not start");
+        Assert.Equal(level, GameOptions.LevelIndex);
         run.Host.Step(5);
 
         Assert.Empty(watch.Faults);
