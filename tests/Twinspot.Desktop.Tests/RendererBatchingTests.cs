@@ -14,6 +14,7 @@ namespace Twinspot.Desktop.Tests;
 /// The renderer's merged quads, shared shadow runs and blend program draw exactly what sending each
 /// triangle on its own in the fixed blend modes draws.
 /// </summary>
+[Collection(InProcessWindowCollection.Name)]
 public class RendererBatchingTests
 {
     [DisplayFact]

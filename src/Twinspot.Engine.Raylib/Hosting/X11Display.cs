@@ -9,6 +9,8 @@ namespace Twinspot.Engine.Raylib.Hosting;
 public static unsafe class X11Display
 {
     private const string Library = "libX11.so.6";
+    private const int Attempts = 3;
+    private static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(150);
 
     /// <summary>True on systems whose windows are not X windows (Windows, macOS): nothing to check there.</summary>
     public static bool NotUsed => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
@@ -21,34 +23,35 @@ public static unsafe class X11Display
     {
         if (NotUsed)
             return null;
+        if (displayName == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            return "DISPLAY is not set";
+        // The library stays loaded: the window library loads it next anyway.
         if (!NativeLibrary.TryLoad(Library, out var handle))
             return $"<{Library}> could not be loaded";
+        if (!NativeLibrary.TryGetExport(handle, "XOpenDisplay", out var open) ||
+            !NativeLibrary.TryGetExport(handle, "XCloseDisplay", out var close))
+            return $"<{Library}> has no XOpenDisplay";
+        var name = displayName == null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(displayName);
         try
         {
-            if (!NativeLibrary.TryGetExport(handle, "XOpenDisplay", out var open) ||
-                !NativeLibrary.TryGetExport(handle, "XCloseDisplay", out var close))
-                return $"<{Library}> has no XOpenDisplay";
-            var name = displayName == null ? IntPtr.Zero : Marshal.StringToCoTaskMemUTF8(displayName);
-            try
+            // A busy server can refuse a connection for a moment; a display that is not there refuses every time.
+            for (var attempt = 0; attempt < Attempts; attempt++)
             {
+                if (attempt > 0)
+                    Thread.Sleep(RetryDelay);
                 var display = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(name);
-                if (display == IntPtr.Zero)
+                if (display != IntPtr.Zero)
                 {
-                    var shown = displayName ?? Environment.GetEnvironmentVariable("DISPLAY");
-                    return string.IsNullOrEmpty(shown) ? "DISPLAY is not set" : $"the display <{shown}> cannot be opened";
+                    ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
+                    return null;
                 }
-                ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
-                return null;
             }
-            finally
-            {
-                if (name != IntPtr.Zero)
-                    Marshal.FreeCoTaskMem(name);
-            }
+            return $"the display <{displayName ?? Environment.GetEnvironmentVariable("DISPLAY")}> cannot be opened";
         }
         finally
         {
-            NativeLibrary.Free(handle);
+            if (name != IntPtr.Zero)
+                Marshal.FreeCoTaskMem(name);
         }
     }
 }
