@@ -52,10 +52,29 @@ internal sealed class TextureCache : IDisposable
             return gpu.Id;
         }
         uint id;
-        byte[] pixels;
+        int levels;
+        bool managed;
         try
         {
-            pixels = texture.Pixels;
+            // Pixels decoded from a file are read where they are held, without a copy in the collected heap.
+            using var pixels = texture.LockPixels();
+            managed = pixels.Managed;
+            // A trilinear texture comes with its mipmaps made here: the driver's own generation, on a software
+            // renderer, first compiles its blit programs, about 100 ms of the first frame that draws one.
+            if (texture.Filter == FilterMode.Trilinear)
+            {
+                (var chain, levels) = AtlasMipmaps.Chain(pixels.Pixels, texture.Width, texture.Height);
+                fixed (byte* px = chain)
+                    id = Rlgl.LoadTexture(px, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, levels);
+                if (levels > 1)
+                    _releasedBytes += chain.LongLength;
+            }
+            else
+            {
+                levels = 1;
+                fixed (byte* px = pixels.Pixels)
+                    id = Rlgl.LoadTexture(px, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, levels);
+            }
         }
         catch (Exception e) when (e is AssetException or InvalidDataException or InvalidOperationException)
         {
@@ -63,12 +82,6 @@ internal sealed class TextureCache : IDisposable
                 _log.Error($"Texture <{texture.Name}> could not be read again: {e.Message}");
             return 0;
         }
-        // A trilinear texture comes with its mipmaps made here: the driver's own generation, on a software
-        // renderer, first compiles its blit programs, about 100 ms of the first frame that draws one.
-        var trilinear = texture.Filter == FilterMode.Trilinear;
-        var (upload, levels) = trilinear ? AtlasMipmaps.Chain(pixels, texture.Width, texture.Height) : (pixels, 1);
-        fixed (byte* px = upload)
-            id = Rlgl.LoadTexture(px, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, levels);
         if (id == 0)
         {
             if (_failed.Add(texture.Name))
@@ -76,10 +89,9 @@ internal sealed class TextureCache : IDisposable
             return 0;
         }
         // The driver holds its own copy now; a texture read from a file reads it again if it is ever needed.
-        if (texture.ReleasePixels())
-            _releasedBytes += pixels.LongLength;
-        if (levels > 1)
-            _releasedBytes += upload.LongLength;
+        // Pixels held outside the collected heap go back at once; only an array waits for a collection.
+        if (texture.ReleasePixels() && managed)
+            _releasedBytes += (long)texture.Width * texture.Height * 4;
         Rlgl.TextureParameters(id, GlTextureWrapS, GlClampToEdge);
         Rlgl.TextureParameters(id, GlTextureWrapT, GlClampToEdge);
         var handle = new GpuTexture(this, id, texture);

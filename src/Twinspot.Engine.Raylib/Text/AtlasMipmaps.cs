@@ -7,7 +7,7 @@ namespace Twinspot.Engine.Raylib.Text;
 public static class AtlasMipmaps
 {
     /// <summary>All levels down to 1x1, starting with <paramref name="rgba"/> itself; returns the bytes and the level count.</summary>
-    public static (byte[] Chain, int Levels) Chain(byte[] rgba, int width, int height)
+    public static (byte[] Chain, int Levels) Chain(ReadOnlySpan<byte> rgba, int width, int height)
     {
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"{width}x{height} RGBA needs {width * height * 4} bytes, got {rgba.Length}");
@@ -21,7 +21,7 @@ public static class AtlasMipmaps
                 break;
         }
         var chain = new byte[total];
-        Buffer.BlockCopy(rgba, 0, chain, 0, rgba.Length);
+        rgba.CopyTo(chain);
         int sw = width, sh = height, src = 0, dst = rgba.Length;
         for (var level = 1; level < levels; level++)
         {

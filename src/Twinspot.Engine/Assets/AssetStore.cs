@@ -116,7 +116,7 @@ public sealed class AssetStore
         Cached(relative, "texture", full =>
         {
             var texture = DecodeTexture(relative, full);
-            texture.ReloadFrom(() => DecodeTexture(relative, full).Pixels);
+            texture.ReloadFrom(() => DecodeTexture(relative, full));
             return texture;
         });
 

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using StbImageSharp;
 
 namespace Twinspot.Engine.Assets;
@@ -11,26 +12,46 @@ public static class ImageDecoder
     /// <summary>Most pixels of an image decoded.</summary>
     public const long MaxPixels = 32L * 1024 * 1024;
 
-    /// <summary>Decodes <paramref name="bytes"/>; <paramref name="name"/> names the texture and the file in errors.</summary>
-    public static Texture Decode(string name, byte[] bytes)
+    /// <summary>
+    /// Decodes <paramref name="bytes"/>; <paramref name="name"/> names the texture and the file in errors.
+    /// The pixels are held outside the collected heap until something asks for them as an array.
+    /// </summary>
+    public static unsafe Texture Decode(string name, byte[] bytes)
     {
-        ImageResult image;
+        int width = 0, height = 0, components = 0;
+        byte* decoded = null;
         try
         {
-            // The header says how much memory the pixels take; a file that claims too much is refused unread.
-            using (var header = new MemoryStream(bytes, writable: false))
+            try
             {
-                if (ImageInfo.FromStream(header) is { } info && ((long)info.Width * info.Height > MaxPixels || info.Width > MaxSide || info.Height > MaxSide))
-                    throw new InvalidDataException($"it is {info.Width}x{info.Height} pixels, more than {MaxSide} each way or {MaxPixels} in all");
+                // The header says how much memory the pixels take; a file that claims too much is refused unread.
+                using (var header = new MemoryStream(bytes, writable: false))
+                {
+                    if (ImageInfo.FromStream(header) is { } info && ((long)info.Width * info.Height > MaxPixels || info.Width > MaxSide || info.Height > MaxSide))
+                        throw new InvalidDataException($"it is {info.Width}x{info.Height} pixels, more than {MaxSide} each way or {MaxPixels} in all");
+                }
+                using (var stream = new MemoryStream(bytes, writable: false))
+                    decoded = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &width, &height, &components,
+                        (int)ColorComponents.RedGreenBlueAlpha);
+                if (decoded == null)
+                    throw new InvalidOperationException(StbImage.stbi__g_failure_reason ?? "the decoder gave no reason");
             }
-            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            catch (Exception e)
+            {
+                throw new InvalidDataException($"<{name}> is not a readable PNG or JPEG image ({e.Message})", e);
+            }
+            if (width <= 0 || height <= 0 || (long)width * height > MaxPixels)
+                throw new InvalidDataException($"<{name}> decoded to no pixels");
+            // Copied into a buffer of its own: the decoder's block may stay in the allocator's pools once freed.
+            var pixels = new NativePixelBuffer(width * height * 4);
+            new ReadOnlySpan<byte>(decoded, pixels.Length).CopyTo(pixels.Span);
+            return new Texture(name, width, height, pixels);
         }
-        catch (Exception e)
+        finally
         {
-            throw new InvalidDataException($"<{name}> is not a readable PNG or JPEG image ({e.Message})", e);
+            // The decoder allocates with the process allocator, as Marshal.AllocHGlobal does.
+            if (decoded != null)
+                Marshal.FreeHGlobal((nint)decoded);
         }
-        if (image.Width <= 0 || image.Height <= 0 || image.Data == null || image.Data.Length != image.Width * image.Height * 4)
-            throw new InvalidDataException($"<{name}> decoded to no pixels");
-        return new Texture(name, image.Width, image.Height, image.Data);
     }
 }

@@ -15,33 +15,58 @@ public enum FilterMode
 /// An RGBA8 image held on the CPU (rows top-down, as decoded). The backend uploads it when it is
 /// first drawn and again whenever <see cref="Version"/> changes. A texture read from a file lets the
 /// backend drop its CPU copy once uploaded (<see cref="ReleasePixels"/>); <see cref="Pixels"/> then
-/// reads the file again.
+/// reads the file again. Pixels decoded from a file are held outside the collected heap until
+/// something asks for them as an array, so that dropping them gives their memory back at once.
 /// </summary>
 public sealed class Texture
 {
     private readonly object _gate = new();
     private byte[]? _pixels;
-    private Func<byte[]>? _reload;
+    private NativePixelBuffer? _native;
+    private Func<Texture>? _reload;
 
     public Texture(string name, int width, int height, byte[] rgba)
     {
-        if (width <= 0 || height <= 0)
-            throw new ArgumentException($"Texture <{name}> has no pixels");
-        if (rgba.Length != width * height * 4)
-            throw new ArgumentException($"Texture <{name}> needs {width * height * 4} bytes, got {rgba.Length}");
+        Check(name, width, height, rgba.Length);
         Name = name;
         Width = width;
         Height = height;
         _pixels = rgba;
     }
 
+    internal Texture(string name, int width, int height, NativePixelBuffer rgba)
+    {
+        Check(name, width, height, rgba.Length);
+        Name = name;
+        Width = width;
+        Height = height;
+        _native = rgba;
+    }
+
+    private static void Check(string name, int width, int height, long length)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentException($"Texture <{name}> has no pixels");
+        if (length != (long)width * height * 4)
+            throw new ArgumentException($"Texture <{name}> needs {(long)width * height * 4} bytes, got {length}");
+    }
+
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels => Volatile.Read(ref _pixels) ?? Reload();
+
+    /// <summary>The pixels as an array that may be changed (then call <see cref="MarkChanged"/>); pixels held outside the heap are moved into it.</summary>
+    public byte[] Pixels => Volatile.Read(ref _pixels) ?? ManagedPixels();
 
     /// <summary>True while the pixels are held in memory; false after <see cref="ReleasePixels"/> until they are read again.</summary>
-    public bool HasPixels => Volatile.Read(ref _pixels) != null;
+    public bool HasPixels
+    {
+        get
+        {
+            lock (_gate)
+                return _pixels != null || _native != null;
+        }
+    }
 
     /// <summary>True when the pixels can be dropped and read again: the texture came from a file and was never changed.</summary>
     public bool CanReleasePixels => Volatile.Read(ref _reload) != null;
@@ -56,7 +81,7 @@ public sealed class Texture
     {
         lock (_gate)
         {
-            _pixels ??= ReloadLocked();
+            MoveToArrayLocked();
             _reload = null;
         }
         Version++;
@@ -73,33 +98,120 @@ public sealed class Texture
             if (_reload == null)
                 return false;
             Volatile.Write(ref _pixels, null);
+            _native?.Dispose();
+            _native = null;
             return true;
         }
+    }
+
+    /// <summary>
+    /// The pixels for reading, wherever they are held, read again first if they were dropped; nothing
+    /// can drop them until the lock is disposed. Reads them without moving them into the heap.
+    /// </summary>
+    public PixelsLock LockPixels()
+    {
+        Monitor.Enter(_gate);
+        try
+        {
+            if (_pixels == null && _native == null)
+                AdoptLocked(ReloadLocked());
+            return _pixels != null ? new PixelsLock(_gate, _pixels, managed: true) : new PixelsLock(_gate, _native!.Span, managed: false);
+        }
+        catch
+        {
+            Monitor.Exit(_gate);
+            throw;
+        }
+    }
+
+    /// <summary>Read access to a texture's pixels; see <see cref="LockPixels"/>.</summary>
+    public readonly ref struct PixelsLock
+    {
+        private readonly object _gate;
+
+        internal PixelsLock(object gate, ReadOnlySpan<byte> pixels, bool managed)
+        {
+            _gate = gate;
+            Pixels = pixels;
+            Managed = managed;
+        }
+
+        public ReadOnlySpan<byte> Pixels { get; }
+
+        /// <summary>True when the pixels are an array in the collected heap, false when they are held outside it.</summary>
+        public bool Managed { get; }
+
+        public void Dispose() => Monitor.Exit(_gate);
     }
 
     /// <summary>
     /// Where the pixels are made again from after <see cref="ReleasePixels"/>: the file they were read
     /// from, or the painting that made them. Lets the backend drop them once uploaded.
     /// </summary>
-    public void ReloadFrom(Func<byte[]> reload)
+    public void ReloadFrom(Func<byte[]> reload) => ReloadFrom(() =>
+    {
+        var rgba = reload();
+        if (rgba.Length != (long)Width * Height * 4)
+            throw new InvalidDataException($"Texture <{Name}> read again has {rgba.Length} bytes, not {(long)Width * Height * 4}");
+        return new Texture(Name, Width, Height, rgba);
+    });
+
+    /// <summary>As <see cref="ReloadFrom(Func{byte[]})"/>, taking the pixels of a texture made again, wherever it holds them.</summary>
+    public void ReloadFrom(Func<Texture> reload)
     {
         lock (_gate)
             _reload = reload;
     }
 
-    private byte[] Reload()
+    private byte[] ManagedPixels()
     {
         lock (_gate)
-            return _pixels ??= ReloadLocked();
+        {
+            if (_pixels == null && _native == null)
+                AdoptLocked(ReloadLocked());
+            MoveToArrayLocked();
+            return _pixels!;
+        }
     }
 
-    private byte[] ReloadLocked()
+    private void MoveToArrayLocked()
+    {
+        if (_pixels != null)
+            return;
+        if (_native == null)
+            AdoptLocked(ReloadLocked());
+        if (_native != null)
+        {
+            Volatile.Write(ref _pixels, _native.ToArray());
+            _native.Dispose();
+            _native = null;
+        }
+    }
+
+    private void AdoptLocked(Texture fresh)
+    {
+        // The fresh texture is only a carrier: its pixels move here, wherever it holds them.
+        lock (fresh._gate)
+        {
+            if (fresh._native != null)
+            {
+                _native = fresh._native;
+                fresh._native = null;
+            }
+            else
+            {
+                Volatile.Write(ref _pixels, fresh._pixels);
+            }
+        }
+    }
+
+    private Texture ReloadLocked()
     {
         var reload = _reload ?? throw new InvalidOperationException($"Texture <{Name}> has no pixels");
-        var rgba = reload();
-        if (rgba.Length != Width * Height * 4)
-            throw new InvalidDataException($"Texture <{Name}> read again has {rgba.Length} bytes, not {Width * Height * 4}");
-        return rgba;
+        var fresh = reload();
+        if (fresh.Width != Width || fresh.Height != Height)
+            throw new InvalidDataException($"Texture <{Name}> read again is {fresh.Width}x{fresh.Height}, not {Width}x{Height}");
+        return fresh;
     }
 
     /// <summary>The pixel at (x, y) with y counted from the bottom row.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Collections;
 using System.Numerics;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Mathematics;
@@ -56,6 +55,7 @@ public class GameDifferencesDialog : GameDialog
     private int _Remaining;
     private bool _subscribed;
     private bool _started;
+    private bool _waitingForLevel;
     private bool _zoom2TutorialStarted;
     private readonly HashSet<string> _found = new(StringComparer.Ordinal);
     private HelperManager? _clock;
@@ -122,18 +122,19 @@ public class GameDifferencesDialog : GameDialog
         _clock = null;
     }
 
-    protected override void OnStarted()
-    {
-        if (!_started)
-            StartRoutine(WaitForLevel());
-    }
+    protected override void OnStarted() => _waitingForLevel = !_started;
 
-    private IEnumerator WaitForLevel()
+    /// <summary>
+    /// Starts the level in the late update of the frame its scenes have started in, before that frame is
+    /// drawn: the first frame that shows the level shows it laid out.
+    /// </summary>
+    protected override void LateUpdate()
     {
+        base.LateUpdate();
+        if (!_waitingForLevel || HogScene.Instance == null || LocationAPI.Instance == null)
+            return;
+        _waitingForLevel = false;
         _started = true;
-        yield return null;
-        while (HogScene.Instance == null || LocationAPI.Instance == null)
-            yield return null;
         StartLevel();
     }
 

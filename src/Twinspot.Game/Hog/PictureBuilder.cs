@@ -118,15 +118,18 @@ public sealed record HitMask(BitArrayN Bits, int Width)
         var height = texture.Height;
         var bits = new BitArrayN(width * height);
         var words = bits._Data;
-        var pixels = texture.Pixels;
-        for (var y = 0; y < height; y++)
+        using (var locked = texture.LockPixels())
         {
-            // The texture's rows run from the top down.
-            var source = (height - 1 - y) * width * 4 + 3;
-            var bit = y * width;
-            for (var x = 0; x < width; x++, bit++, source += 4)
-                if (pixels[source] >= HitAlpha)
-                    words[bit >> 5] |= 1 << (bit & 31);
+            var pixels = locked.Pixels;
+            for (var y = 0; y < height; y++)
+            {
+                // The texture's rows run from the top down.
+                var source = (height - 1 - y) * width * 4 + 3;
+                var bit = y * width;
+                for (var x = 0; x < width; x++, bit++, source += 4)
+                    if (pixels[source] >= HitAlpha)
+                        words[bit >> 5] |= 1 << (bit & 31);
+            }
         }
         if (released)
             texture.ReleasePixels();

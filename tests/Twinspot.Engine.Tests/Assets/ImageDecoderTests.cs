@@ -18,4 +18,34 @@ public class ImageDecoderTests
         var refused = Assert.Throws<InvalidDataException>(() => ImageDecoder.Decode("huge", png));
         Assert.Contains(fault, refused.Message);
     }
+
+    [Fact]
+    public void Decoded_pixels_are_read_in_place_moved_into_an_array_when_asked_and_read_again_after_release()
+    {
+        var rgba = Enumerable.Range(0, 300 * 200 * 4).Select(i => (byte)(i * 7 + 3)).ToArray(); // large enough for a mapping of its own
+        var png = PngEncoder.EncodeRgba(300, 200, rgba);
+        var texture = ImageDecoder.Decode("t", png);
+        texture.ReloadFrom(() => ImageDecoder.Decode("t", png));
+
+        using (var locked = texture.LockPixels())
+        {
+            Assert.False(locked.Managed);
+            Assert.True(locked.Pixels.SequenceEqual(rgba));
+        }
+        Assert.True(texture.ReleasePixels());
+        Assert.False(texture.HasPixels);
+        using (var locked = texture.LockPixels())
+        {
+            Assert.False(locked.Managed); // read again where it was held
+            Assert.True(locked.Pixels.SequenceEqual(rgba));
+        }
+
+        Assert.Equal(rgba, texture.Pixels);
+        using (var locked = texture.LockPixels())
+            Assert.True(locked.Managed);
+        texture.Pixels[0] = 1;
+        texture.MarkChanged();
+        Assert.False(texture.ReleasePixels()); // changed: kept from then on
+        Assert.Equal(1, texture.Pixels[0]);
+    }
 }

@@ -29,7 +29,8 @@ public class HouseAdArtTests
     {
         var creative = HouseAdCatalog.Fallback;
         var prepared = new HouseAdArt();
-        prepared.Prepare(creative, picture: true);
+        prepared.Prepare(creative, picture: false); // a banner's load
+        prepared.Prepare(creative, picture: true); // a page's load
 
         var icon = prepared.Icon(creative);
         var picture = prepared.Picture(creative);

@@ -36,12 +36,16 @@ public sealed class HouseAdArt
     /// <summary>The icon: the square of the picture that shows the game best (<see cref="IconRect"/>), painted at <see cref="IconSize"/>.</summary>
     public Texture Icon(HouseAdCreative creative) => Take(_icons, _preparedIcons, creative, static c => PaintIcon(c, IconSize));
 
-    /// <summary>Starts painting, on a worker thread, the icon of a creative and, for a full-screen page, its picture.</summary>
+    /// <summary>
+    /// Starts painting, on a worker thread, what a creative's ad shows: for a full-screen page its picture
+    /// (whose square is also the page's icon), for a banner its icon.
+    /// </summary>
     public void Prepare(HouseAdCreative creative, bool picture)
     {
-        Start(_icons, _preparedIcons, creative, static c => PaintIcon(c, IconSize));
         if (picture)
             Start(_pictures, _preparedPictures, creative, static c => Paint(c, PictureWidth, PictureHeight));
+        else
+            Start(_icons, _preparedIcons, creative, static c => PaintIcon(c, IconSize));
     }
 
     private static void Start(Dictionary<string, Texture> done, Dictionary<string, Task<Texture>> preparing, HouseAdCreative creative,
@@ -113,7 +117,7 @@ public sealed class HouseAdArt
         }
         var texture = new Texture("house ad " + creative.Id, width, height, bytes);
         // Kept for as long as the creative runs, but on the GPU only once uploaded.
-        texture.ReloadFrom(() => Paint(creative, width, height).Pixels);
+        texture.ReloadFrom(() => Paint(creative, width, height));
         return texture;
     }
 
@@ -131,7 +135,7 @@ public sealed class HouseAdArt
         var bytes = new byte[side * side * 4];
         painter.WriteTo(bytes, first + side);
         var texture = new Texture("house ad icon " + creative.Id, side, side, bytes);
-        texture.ReloadFrom(() => PaintIcon(creative, side).Pixels);
+        texture.ReloadFrom(() => PaintIcon(creative, side));
         return texture;
     }
 
