@@ -21,6 +21,20 @@ public static unsafe class X11Display
     /// </summary>
     public static string? Fault(string? displayName = null)
     {
+        var fault = Connect(displayName, out var connection);
+        connection?.Dispose();
+        return fault;
+    }
+
+    /// <summary>
+    /// Like <see cref="Fault"/>, but a display that opens stays connected until
+    /// <paramref name="connection"/> is disposed (null where nothing was opened). A server resets when its
+    /// last client leaves and refuses the connections made during the reset; a connection held while the
+    /// window library connects keeps it from resetting.
+    /// </summary>
+    public static string? Connect(string? displayName, out IDisposable? connection)
+    {
+        connection = null;
         if (NotUsed)
             return null;
         if (displayName == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -42,7 +56,7 @@ public static unsafe class X11Display
                 var display = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(name);
                 if (display != IntPtr.Zero)
                 {
-                    ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
+                    connection = new Connection(display, close);
                     return null;
                 }
             }
@@ -52,6 +66,19 @@ public static unsafe class X11Display
         {
             if (name != IntPtr.Zero)
                 Marshal.FreeCoTaskMem(name);
+        }
+    }
+
+    private sealed class Connection(IntPtr display, IntPtr close) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero)
+                return;
+            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(_display);
+            _display = IntPtr.Zero;
         }
     }
 }
