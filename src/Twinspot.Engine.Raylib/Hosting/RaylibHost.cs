@@ -63,20 +63,23 @@ public sealed class RaylibHost : IDisposable
     {
         if (IsOpen)
             return true;
-        if (X11Display.Connect(null, out var held) is { } fault)
+        if (X11Display.Hold() is { } fault)
         {
             Engine.Log.Error($"The window could not be opened: {fault}");
             return false;
         }
-        // held until the window library has its own connection: the server must not reset in between
-        using (held)
+        RaylibLog.RouteTo(Engine.Log);
+        RL.SetConfigFlags(RlConfigFlags.ResizableWindow | RlConfigFlags.HiddenWindow);
+        var (w, h) = Options.Size ?? (WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
+        try
         {
-            RaylibLog.RouteTo(Engine.Log);
-            RL.SetConfigFlags(RlConfigFlags.ResizableWindow | RlConfigFlags.HiddenWindow);
-            var (w, h) = Options.Size ?? (WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
             RL.InitWindow(w, h, Options.Title);
-            GraphicsRenderer = RaylibLog.EndWindowOpening();
         }
+        finally
+        {
+            X11Display.Release();
+        }
+        GraphicsRenderer = RaylibLog.EndWindowOpening();
         if (!RL.IsWindowReady())
         {
             Engine.Log.Error("The window could not be opened (is there a display?)");

@@ -15,26 +15,29 @@ public static unsafe class X11Display
     /// <summary>True on systems whose windows are not X windows (Windows, macOS): nothing to check there.</summary>
     public static bool NotUsed => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
 
+    // The checked connection, kept open until the window has its own.
+    private static IntPtr _held;
+    private static delegate* unmanaged[Cdecl]<IntPtr, int> _close;
+
     /// <summary>
     /// Null when the display named by <paramref name="displayName"/> (null: the one <c>DISPLAY</c> names)
     /// opens, else why it does not.
     /// </summary>
     public static string? Fault(string? displayName = null)
     {
-        var fault = Connect(displayName, out var connection);
-        connection?.Dispose();
+        var fault = Hold(displayName);
+        Release();
         return fault;
     }
 
     /// <summary>
-    /// Like <see cref="Fault"/>, but a display that opens stays connected until
-    /// <paramref name="connection"/> is disposed (null where nothing was opened). A server resets when its
-    /// last client leaves and refuses the connections made during the reset; a connection held while the
-    /// window library connects keeps it from resetting.
+    /// As <see cref="Fault"/>, but the connection stays open until <see cref="Release"/>: a server that
+    /// resets when its last client leaves (Xvfb does) would otherwise refuse the window's connection
+    /// made right after this one closed.
     /// </summary>
-    public static string? Connect(string? displayName, out IDisposable? connection)
+    public static string? Hold(string? displayName = null)
     {
-        connection = null;
+        Release();
         if (NotUsed)
             return null;
         if (displayName == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -56,7 +59,8 @@ public static unsafe class X11Display
                 var display = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(name);
                 if (display != IntPtr.Zero)
                 {
-                    connection = new Connection(display, close);
+                    _held = display;
+                    _close = (delegate* unmanaged[Cdecl]<IntPtr, int>)close;
                     return null;
                 }
             }
@@ -69,16 +73,12 @@ public static unsafe class X11Display
         }
     }
 
-    private sealed class Connection(IntPtr display, IntPtr close) : IDisposable
+    /// <summary>Closes the connection <see cref="Hold"/> kept open, if any.</summary>
+    public static void Release()
     {
-        private IntPtr _display = display;
-
-        public void Dispose()
-        {
-            if (_display == IntPtr.Zero)
-                return;
-            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(_display);
-            _display = IntPtr.Zero;
-        }
+        if (_held == IntPtr.Zero)
+            return;
+        _close(_held);
+        _held = IntPtr.Zero;
     }
 }
