@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using StbImageSharp;
 
@@ -25,11 +26,8 @@ public static class ImageDecoder
             try
             {
                 // The header says how much memory the pixels take; a file that claims too much is refused unread.
-                using (var header = new MemoryStream(bytes, writable: false))
-                {
-                    if (ImageInfo.FromStream(header) is { } info && ((long)info.Width * info.Height > MaxPixels || info.Width > MaxSide || info.Height > MaxSide))
-                        throw new InvalidDataException($"it is {info.Width}x{info.Height} pixels, more than {MaxSide} each way or {MaxPixels} in all");
-                }
+                if (SizeInHeader(bytes) is { } size && (size.Width * size.Height > MaxPixels || size.Width > MaxSide || size.Height > MaxSide))
+                    throw new InvalidDataException($"it is {size.Width}x{size.Height} pixels, more than {MaxSide} each way or {MaxPixels} in all");
                 using (var stream = new MemoryStream(bytes, writable: false))
                     decoded = StbImage.stbi__load_and_postprocess_8bit(new StbImage.stbi__context(stream), &width, &height, &components,
                         (int)ColorComponents.RedGreenBlueAlpha);
@@ -53,5 +51,19 @@ public static class ImageDecoder
             if (decoded != null)
                 Marshal.FreeHGlobal((nint)decoded);
         }
+    }
+
+    private static ReadOnlySpan<byte> PngStart => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
+
+    /// <summary>
+    /// The width and height the file's header gives, null when it gives none. A PNG's are read where they
+    /// stand: the library's reader, kept for the other formats, allocates about 20 KB a file.
+    /// </summary>
+    private static (long Width, long Height)? SizeInHeader(byte[] bytes)
+    {
+        if (bytes.Length >= 24 && bytes.AsSpan(0, 16).SequenceEqual(PngStart))
+            return (BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(20)));
+        using var header = new MemoryStream(bytes, writable: false);
+        return ImageInfo.FromStream(header) is { } info ? (info.Width, info.Height) : null;
     }
 }

@@ -250,8 +250,7 @@ public class HogWorld : Component
     /// <summary>The win: every placed marker bursts in turn from left to right with a rising sound.</summary>
     public void BeforeWinHandler()
     {
-        var placed = FoundMarks.Where(m => m != null).Select(m => m!)
-            .OrderBy(m => m.Transform.Position.X).ToList(); // a stable sort keeps ties in placement order
+        var placed = PlacedLeftToRight(FoundMarks);
         FoundMarks = new SceneObject?[MaxFoundMarks];
         for (var i = 0; i < placed.Count; i++)
             FoundMarks[i] = placed[i];
@@ -267,6 +266,26 @@ public class HogWorld : Component
             marker.GetComponent<FoundManager>()?.DelayBeforeWin(delay, k);
             k++;
         }
+    }
+
+    /// <summary>
+    /// The markers placed, by world x, smaller first; ties keep placement order. An insertion sort over at
+    /// most ten markers: a sort keyed by a float would compile its generic code in the win's frame.
+    /// </summary>
+    private static List<SceneObject> PlacedLeftToRight(SceneObject?[] marks)
+    {
+        var placed = new List<SceneObject>(marks.Length);
+        foreach (var m in marks)
+        {
+            if (m == null)
+                continue;
+            var x = m.Transform.Position.X;
+            var at = placed.Count;
+            while (at > 0 && placed[at - 1].Transform.Position.X.CompareTo(x) > 0)
+                at--;
+            placed.Insert(at, m);
+        }
+        return placed;
     }
 
     /// <summary>Orders found markers by world x, smaller first; a missing marker compares equal.</summary>

@@ -20,6 +20,16 @@ public class ImageDecoderTests
     }
 
     [Fact]
+    public void A_jpeg_whose_header_claims_too_many_pixels_is_refused_too()
+    {
+        // Start of image, then a baseline frame header: 8 bits, 1 row of 20000 pixels, three components.
+        byte[] jpeg = [0xFF, 0xD8, 0xFF, 0xC0, 0x00, 0x11, 0x08, 0x00, 0x01, 0x4E, 0x20, 0x03, 0x01, 0x22, 0x00, 0x02, 0x11, 0x01, 0x03, 0x11, 0x01];
+
+        var refused = Assert.Throws<InvalidDataException>(() => ImageDecoder.Decode("wide", jpeg));
+        Assert.Contains("it is 20000x1 pixels", refused.Message);
+    }
+
+    [Fact]
     public void Decoded_pixels_are_read_in_place_moved_into_an_array_when_asked_and_read_again_after_release()
     {
         var rgba = Enumerable.Range(0, 300 * 200 * 4).Select(i => (byte)(i * 7 + 3)).ToArray(); // large enough for a mapping of its own

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Twinspot.Engine.Audio;
+using Twinspot.Engine.Core;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Rendering;
@@ -171,5 +172,23 @@ public class HogWorldTests : IDisposable
         _game.Host.Step(128);
         var played = _game.Host.Engine.Audio.NullDevice!.History.Select(h => h.Clip.Name).ToArray();
         Assert.Equal(new[] { "Item1", "Item2", "Item3", "Item4", "Item5" }, played);
+    }
+    [Fact]
+    public void Markers_at_the_same_x_keep_the_order_they_were_placed_in_and_gaps_close_at_the_win()
+    {
+        var world = World("w1", 8);
+        SceneObject At(string name, float x)
+        {
+            var marker = _game.Host.Engine.CreateObject(name);
+            marker.Transform.Position = new Vector3(x, 0f, 0f);
+            return marker;
+        }
+        var marks = new[] { At("a", 3f), null, At("b", 1f), At("c", 3f), At("d", -2f), null, At("e", 1f) };
+        Array.Copy(marks, world.FoundMarks, marks.Length);
+
+        world.BeforeWinHandler();
+
+        Assert.Equal(new[] { "d", "b", "e", "a", "c" }, world.FoundMarks.Take(5).Select(m => m!.Name));
+        Assert.All(world.FoundMarks.Skip(5), Assert.Null);
     }
 }
