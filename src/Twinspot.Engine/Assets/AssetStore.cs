@@ -41,6 +41,14 @@ public sealed class AssetStore
         }
     }
 
+    /// <summary>Whether the texture at <paramref name="relative"/> is loaded and in the cache now.</summary>
+    public bool HoldsTexture(string relative)
+    {
+        var key = "texture:" + PathOf(relative);
+        lock (_cache)
+            return _cache.TryGetValue(key, out var entry) && entry.Weak.TryGetTarget(out _);
+    }
+
     /// <summary>
     /// The shipped assets folder: <c>TWINSPOT_ASSETS</c> when set, else <c>assets</c> next to the
     /// program, else the first <c>assets</c> folder holding LICENSES.md found walking up from the

@@ -44,6 +44,23 @@ public class IconSetTests
     }
 
     [Fact]
+    public async Task The_level_worker_decodes_only_the_icons_a_level_shows_and_the_consent_dialog_its_own_when_built()
+    {
+        var store = AssetStore.Discover();
+        await IconArt.Preload(store);
+        foreach (var name in Enum.GetValues<IconName>())
+            Assert.Equal(!IconArt.NotInLevels.Contains(name), store.HoldsTexture(IconArt.FileOf(name)));
+        Assert.Equal([IconName.Back, IconName.MoreGames, IconName.Terms], IconArt.NotInLevels.Order());
+
+        using var f = new DialogFixture();
+        var assets = f.Host.Engine.Assets;
+        Assert.False(assets.HoldsTexture(IconArt.FileOf(IconName.Terms)));
+        Twinspot.Game.UI.Dialogs.Building.ConsentDialogBuilder.Build(f.Ui, f.Parent,
+            Twinspot.Game.UI.Dialogs.ConsentText.Load(assets));
+        Assert.True(assets.HoldsTexture(IconArt.FileOf(IconName.Terms)));
+    }
+
+    [Fact]
     public void A_missing_icon_is_logged_and_leaves_its_place_empty()
     {
         using var f = new DialogFixture();

@@ -95,13 +95,21 @@ public static class IconArt
     }
 
     /// <summary>
-    /// Decodes every icon not cached yet on a worker, so that the screens built later find them in the
-    /// cache; a file that cannot be read is left for <see cref="Load"/> to log.
+    /// The icons no screen of a level shows (the consent dialog's and the testers' panel's, and one no
+    /// screen draws): they are decoded when a screen that shows them is built, not ahead.
+    /// </summary>
+    public static readonly IReadOnlySet<IconName> NotInLevels = new HashSet<IconName> { IconName.MoreGames, IconName.Back, IconName.Terms };
+
+    /// <summary>
+    /// Decodes every icon a level's screens show and not cached yet on a worker, so that the screens built
+    /// later find them in the cache; a file that cannot be read is left for <see cref="Load"/> to log.
     /// </summary>
     public static Task Preload(AssetStore assets) => Task.Run(() =>
     {
         foreach (var name in Enum.GetValues<IconName>())
         {
+            if (NotInLevels.Contains(name))
+                continue;
             try
             {
                 assets.LoadTexture(FileOf(name));
