@@ -54,6 +54,51 @@ public class TextureUploadAheadTests
         Assert.All(next, t => Assert.False(t.HasPixels, $"{t.Name} kept its pixels after its upload"));
     }
 
+    [DisplayFact]
+    public void A_large_texture_goes_up_in_bands_and_a_draw_before_the_last_band_uploads_the_rest()
+    {
+        var engine = new GameEngine(new AssetStore(Path.Combine(AppContext.BaseDirectory, "assets")));
+        using var host = new RaylibHost(engine, new RaylibHostOptions { Size = (480, 720), Windowed = true, OpenAudio = false });
+        Assert.True(host.Open(), "no window");
+        using var cache = new TextureCache(engine.Log);
+        const long band = 100 * 1024;
+        foreach (var (file, drawnEarly) in new[] { (PictureLoader.PathOf("Airport", "hall_image.png"), false), (PictureLoader.PathOf("Aquarium", "room_image.png"), true) })
+        {
+            var texture = engine.Assets.LoadTexture(file);
+            byte[] expected;
+            using (var locked = texture.LockPixels())
+                expected = locked.Pixels.ToArray();
+            Assert.True(expected.Length > 4 * band);
+
+            Assert.False(cache.UploadAhead(texture, band), "the first band was the whole texture");
+            Assert.True(texture.HasPixels);
+            var calls = 1;
+            if (drawnEarly)
+                Assert.NotEqual(0u, cache.Resolve(texture));
+            while (!cache.UploadAhead(texture, band))
+                Assert.True(++calls < 1000);
+            Assert.True(drawnEarly || calls >= expected.Length / band, $"{calls} calls uploaded {expected.Length} bytes");
+            Assert.False(texture.HasPixels, "the pixels were kept after the upload");
+            Assert.True(ReadBack(cache.Resolve(texture), texture.Width, texture.Height).AsSpan().SequenceEqual(expected), $"drawn early: {drawnEarly}: the uploaded pixels differ");
+        }
+    }
+
+    private static byte[] ReadBack(uint id, int width, int height)
+    {
+        var image = RL.LoadImageFromTexture(new Raylib_cs.Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 });
+        try
+        {
+            unsafe
+            {
+                return new Span<byte>(image.Data, width * height * 4).ToArray();
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
     /// <summary>The layers of the picture read on a worker as the result screen does, once read and queued.</summary>
     private static List<Texture> Preload(GameEngine engine, RaylibRenderer renderer, string locationId)
     {

@@ -32,8 +32,11 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, ITexturePr
     private const int TrianglesPerBatch = 1024;
     private const int FramesBetweenTextureSweeps = 600;
 
-    /// <summary>The time a frame spends on uploads queued ahead, past its first.</summary>
+    /// <summary>The time a frame spends on uploads queued ahead, past its first band.</summary>
     internal const double UploadAheadMilliseconds = 2;
+
+    /// <summary>The most bytes of a texture uploaded ahead at once: a larger one goes up in bands of rows over several calls.</summary>
+    internal const long UploadAheadBandBytes = 512 * 1024;
 
     private readonly Log _log;
     private readonly string? _graphicsRenderer;
@@ -158,15 +161,16 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, ITexturePr
             _textures.ReleaseCollected();
     }
 
-    /// <summary>Uploads textures queued ahead, one and then more while the frame's budget lasts; one drawn before already is skipped.</summary>
+    /// <summary>Uploads textures queued ahead, a band and then more while the frame's budget lasts; one drawn before already is skipped.</summary>
     private void UploadAhead()
     {
         if (_uploadsAhead.IsEmpty)
             return;
         var start = Stopwatch.GetTimestamp();
-        while (_uploadsAhead.TryDequeue(out var texture))
+        while (_uploadsAhead.TryPeek(out var texture))
         {
-            _textures.Resolve(texture);
+            if (_textures.UploadAhead(texture, UploadAheadBandBytes))
+                _uploadsAhead.TryDequeue(out _);
             if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= UploadAheadMilliseconds)
                 break;
         }
