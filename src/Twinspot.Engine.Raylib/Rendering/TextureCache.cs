@@ -29,6 +29,9 @@ internal sealed class TextureCache : IDisposable
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly Log _log;
 
+    /// <summary>The texture uploaded in bands so far, when it is not wholly up yet.</summary>
+    private PartialUpload? _partial;
+
     public TextureCache(Log log) => _log = log;
 
     public int Count => _live.Count;
@@ -99,7 +102,7 @@ internal sealed class TextureCache : IDisposable
     /// texture with mipmaps, or one that fits, is uploaded whole. Until the last band is up the texture is
     /// not drawn from it: a frame that draws it first uploads the rest then.
     /// </summary>
-    public unsafe bool UploadAhead(Texture texture, long bytes)
+    public bool UploadAhead(Texture texture, long bytes)
     {
         if (texture.BackendHandle is GpuTexture { Cache: var cache } && cache == this)
             return true;
@@ -111,9 +114,6 @@ internal sealed class TextureCache : IDisposable
         }
         return UploadBand(texture, (int)Math.Max(1, bytes / rowBytes)) != null;
     }
-
-    /// <summary>The texture uploaded in bands so far, when it is not wholly up yet.</summary>
-    private PartialUpload? _partial;
 
     /// <summary>Uploads the next <paramref name="rows"/> of the texture being uploaded in bands (starting it first); its id once wholly up, 0 when it failed, null before.</summary>
     private unsafe uint? UploadBand(Texture texture, int rows)

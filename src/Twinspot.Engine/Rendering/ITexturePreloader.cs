@@ -7,9 +7,9 @@ public interface ITexturePreloader
 {
     /// <summary>
     /// Queues <paramref name="textures"/> for upload (callable from any thread): the backend uploads
-    /// queued ones at the start of each frame within a small time budget, at least one a frame, and
-    /// drops each one's pixels once uploaded as a draw does. A frame that draws one still queued
-    /// uploads it then.
+    /// queued ones at the start of each frame within a small time budget (a large one in parts over
+    /// several frames), and drops each one's pixels once uploaded as a draw does. A frame that draws
+    /// one not wholly uploaded yet uploads the rest then.
     /// </summary>
     void PreloadTextures(IEnumerable<Texture> textures);
 }
