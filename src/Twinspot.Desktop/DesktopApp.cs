@@ -92,9 +92,8 @@ public static class DesktopApp
         if (data == null)
             return ExitFailure;
         using var folderLock = DesktopServices.LockDataFolder(data, engine.Log, stderr, out var inUse);
-        if (inUse)
-            return ExitFailure;
-        StartupCodeProfile.Start(data.Path);
+        if (!inUse)
+            StartupCodeProfile.Start(data.Path);
 
         // From here on the game runs threads of its own; a crash on any of them is reported.
         crashes.Install();
@@ -119,7 +118,7 @@ public static class DesktopApp
             return ExitFailure;
         if (session.FilePath != null)
             engine.Log.Info($"Session log <{session.FilePath}>");
-        DesktopServices.Install(engine, options, data);
+        DesktopServices.Install(engine, options, data, ownedElsewhere: inUse);
         crashes.PostToMainThread = engine.Post;
         crashes.SaveProfile = SaveProfileAfterCrash;
         using var signals = ShutdownSignals.Listen(host.RequestClose, engine.Log);

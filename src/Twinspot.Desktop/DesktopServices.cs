@@ -51,9 +51,9 @@ public static class DesktopServices
     }
 
     /// <summary>
-    /// Takes the data folder's lock; <paramref name="inUse"/> when another copy of the game holds it, which
-    /// ends this one after one message on <paramref name="stderr"/>. A lock that cannot be made is a
-    /// warning and play goes on.
+    /// Takes the data folder's lock; <paramref name="inUse"/> when another copy of the game holds it: this
+    /// one then plays without writing the profile or the purchase ledger (one message on
+    /// <paramref name="stderr"/>). A lock that cannot be made is a warning and play goes on.
     /// </summary>
     public static DataFolderLock? LockDataFolder(DataFolder data, Log log, TextWriter stderr, out bool inUse)
     {
@@ -64,7 +64,8 @@ public static class DesktopServices
                 return held;
             case DataFolderLock.Outcome.HeldByAnotherCopy:
                 inUse = true;
-                stderr.WriteLine($"twinspot: the data folder {data.Path} cannot be used: another copy of the game is playing in it; close that one first");
+                stderr.WriteLine($"twinspot: another copy of the game is playing in the data folder {data.Path}; this one plays, but saves no progress and takes no purchases");
+                log.Warning($"Data folder <{data.Path}>: another copy of the game is playing in it; this one saves no progress and takes no purchases");
                 return null;
             default:
                 log.Warning($"Data folder <{data.Path}>: its lock cannot be taken ({problem}); a second copy of the game on it would not be noticed");
@@ -72,13 +73,14 @@ public static class DesktopServices
         }
     }
 
-    public static DataFolder Install(GameEngine engine, CommandLineOptions options, DataFolder data)
+    /// <param name="ownedElsewhere">True when another copy of the game holds the folder: the profile and the ledger are read, never written.</param>
+    public static DataFolder Install(GameEngine engine, CommandLineOptions options, DataFolder data, bool ownedElsewhere = false)
     {
         var log = engine.Log;
         log.Info($"Data folder <{data.Path}>");
 
         var services = engine.Services;
-        var preferences = FilePreferences.InFolder(data, log);
+        var preferences = FilePreferences.InFolder(data, log, ownedElsewhere: ownedElsewhere ? "as another copy of the game is playing in its folder" : null);
         preferences.SaveWhenQuitting(engine);
         preferences.FinishWritingAtExit();
         services.Register<IPreferences>(preferences);
@@ -97,7 +99,7 @@ public static class DesktopServices
         var uploader = AnalyticsUploader.Create(options.AnalyticsUpload, store, engine);
         uploader?.Start();
 
-        services.Register<IStorePurchasing>(new LocalTestStore(engine, data.Path));
+        services.Register<IStorePurchasing>(new LocalTestStore(engine, data.Path, ledgerReadOnly: ownedElsewhere));
         services.Register<IAdMediation>(new HouseAdMediation(engine, appInfo, data.Path));
         services.Register<IShareSheet>(new ShareSheetPanel(engine, data.Path));
         services.Register<IScreenCapture>(new DesktopScreenCapture());

@@ -1,3 +1,4 @@
+using Twinspot.Game.Services.Purchasing.LocalStore;
 using Twinspot.Desktop.CommandLine;
 using Twinspot.Engine.Logging;
 using Twinspot.Desktop.Services.Platform;
@@ -75,22 +76,39 @@ public sealed class DataFolderStartTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_a_folder_in_play_ends_with_one_message_and_leaves_the_folder_as_it_is()
+    public void A_second_copy_on_a_folder_in_play_plays_without_writing_the_profile_or_the_ledger()
     {
         var folder = new DataFolder(_root.FullName);
         Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(folder, out var first, out _));
-        File.WriteAllText(Path.Combine(_root.FullName, "preferences.json"), "the first copy's");
+        var prefsPath = Path.Combine(_root.FullName, "preferences.json");
+        var ledgerPath = Path.Combine(_root.FullName, PurchaseLedger.FileName);
+        File.WriteAllText(prefsPath, "the first copy's");
+        File.WriteAllText(ledgerPath, "the first copy's ledger");
         using (first)
         {
-            var stdout = new StringWriter();
+            var log = new Log();
+            var sink = new MemoryLogSink();
+            log.AddSink(sink);
             var stderr = new StringWriter();
 
-            var status = Program.Run(["--data-dir", _root.FullName, "--frames", "1"], stdout, stderr);
+            using (DesktopServices.LockDataFolder(folder, log, stderr, out var inUse))
+                Assert.True(inUse);
+            var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains($"another copy of the game is playing in the data folder {_root.FullName}; this one plays, but saves no progress", line);
 
-            Assert.Equal(DesktopApp.ExitFailure, status);
-            var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("twinspot:", StringComparison.Ordinal));
-            Assert.Contains($"the data folder {_root.FullName} cannot be used: another copy of the game is playing in it", line);
-            Assert.Equal("the first copy's", File.ReadAllText(Path.Combine(_root.FullName, "preferences.json")));
+            // The second copy's profile and ledger read what is there and change nothing on disk.
+            var preferences = FilePreferences.InFolder(folder, log, ownedElsewhere: "as another copy of the game is playing in its folder");
+            preferences.SetInt("Level", 7);
+            preferences.Save();
+            preferences.SaveInBackground();
+            preferences.WaitForBackgroundSave();
+            var ledger = new PurchaseLedger(_root.FullName, log, readOnly: true);
+            Assert.False(ledger.Add(new LedgerEntry { TransactionId = "t1", ProductId = "hints_5" }));
+
+            Assert.Equal("the first copy's", File.ReadAllText(prefsPath));
+            Assert.Equal("the first copy's ledger", File.ReadAllText(ledgerPath));
+            Assert.Equal(2, Directory.GetFiles(_root.FullName).Count(f => !f.EndsWith(".lock", StringComparison.Ordinal)));
+            Assert.Contains(sink.Messages(LogLevel.Error), m => m.Contains("is left as it is, as another copy of the game is playing in its folder"));
         }
 
         // Once the first copy has ended, the folder is free again.

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.Diagnostics;
 using StbImageSharp;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Logging;
@@ -139,43 +139,38 @@ public class SilentAudioDeviceTests
 }
 
 /// <summary>
-/// Opens the sound output on ALSA's null device, so these tests run on machines without sound
-/// hardware. The library reads its configuration path when a device opens, so the setting is put back
-/// right after; nothing else may open sound meanwhile.
+/// Plays a clip on ALSA's null output, so these tests run on machines without sound hardware. The
+/// sound device opens in a process of its own: the native sound stack has crashed the process it ran
+/// in, and that must fail only the test that used it.
 /// </summary>
-[CollectionDefinition(nameof(NullSoundOutput), DisableParallelization = true)]
-public sealed partial class NullSoundOutput
+public static class NullSoundOutput
 {
-    private const string Variable = "ALSA_CONFIG_PATH";
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
 
-    public static RaylibAudioDevice Open(Log log, string folder)
+    /// <summary>The check's exit status and what it wrote to standard error.</summary>
+    public static (int Status, string Errors) Play(string folder, string clip, bool stream)
     {
         var config = Path.Combine(folder, "asound.conf");
         File.WriteAllText(config, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        var before = Environment.GetEnvironmentVariable(Variable);
-        // the native library reads the process environment, which Environment.SetEnvironmentVariable does not change
-        SetEnv(Variable, config, 1);
-        try
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Twinspot.SoundCheck.dll"));
+        start.ArgumentList.Add(clip);
+        start.ArgumentList.Add(stream ? "stream" : "whole");
+        start.Environment["ALSA_CONFIG_PATH"] = config;
+        using var check = Process.Start(start)!;
+        var errors = check.StandardError.ReadToEndAsync();
+        _ = check.StandardOutput.ReadToEndAsync();
+        if (!check.WaitForExit(Timeout))
         {
-            return RaylibAudioDevice.Open(log);
+            check.Kill(entireProcessTree: true);
+            Assert.Fail($"The sound check did not end within {Timeout.TotalSeconds} s");
         }
-        finally
-        {
-            if (before == null)
-                UnsetEnv(Variable);
-            else
-                SetEnv(Variable, before, 1);
-        }
+        check.WaitForExit();
+        return (check.ExitCode, errors.Result);
     }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "unsetenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int UnsetEnv(string name);
 }
 
-[Collection(nameof(NullSoundOutput))]
 public class AudioDeviceFileTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("twinspot-audio");
@@ -190,15 +185,12 @@ public class AudioDeviceFileTests : IDisposable
         var folder = Directory.CreateDirectory(Path.Combine(_dir.FullName, "Klänge 音"));
         var path = Path.Combine(folder.FullName, "Klick ü.wav");
         File.Copy(Path.Combine(AppContext.BaseDirectory, "assets", "sounds", "Click.wav"), path);
-        var log = new Log();
-        var errors = new MemoryLogSink();
-        log.AddSink(errors);
-        using var device = NullSoundOutput.Open(log, _dir.FullName);
-        Assert.True(device.IsAvailable, "the null sound output did not open: is the ALSA library (libasound2) installed?");
 
-        var voice = device.Play(new AudioClip("click", path, 0.1f, stream), 1f, loop: false);
+        var (status, errors) = NullSoundOutput.Play(_dir.FullName, path, stream);
 
-        Assert.Empty(errors.Messages(LogLevel.Error));
-        Assert.True(device.IsPlaying(voice));
+        Assert.False(status > 128, $"the sound check crashed in native code (status {status}, signal {status - 128}); standard error:\n{errors}");
+        Assert.False(errors.Contains("the sound output did not open", StringComparison.Ordinal),
+            "the null sound output did not open: is the ALSA library (libasound2) installed?");
+        Assert.True(status == 0, $"exit status {status}; standard error:\n{errors}");
     }
 }

@@ -45,6 +45,7 @@ public sealed class FilePreferences : IPreferences
 
     // The file on disk could not be opened at start: it is kept as it is, so no save replaces it.
     private bool _leftAsItIs;
+    private string _leftReason = "as it could not be read at start";
     private bool _refusalReported;
 
     // Every change moves the version on; a write records the version it holds once it is on disk.
@@ -60,18 +61,24 @@ public sealed class FilePreferences : IPreferences
     private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <param name="read">Reads the file whole, null when it is absent; <see cref="DataFile.ReadIfExists"/> unless a test puts another here.</param>
-    public FilePreferences(string filePath, Log log, AtomicFileWriter? writer = null, Func<string, int, byte[]?>? read = null)
+    /// <param name="ownedElsewhere">Why the file belongs to someone else (another copy of the game), or null: such a file is read and never written, set aside or cleaned up.</param>
+    public FilePreferences(string filePath, Log log, AtomicFileWriter? writer = null, Func<string, int, byte[]?>? read = null, string? ownedElsewhere = null)
     {
         FilePath = Path.GetFullPath(filePath);
         _log = log;
         _writer = writer ?? new AtomicFileWriter();
         _read = read ?? DataFile.ReadIfExists;
+        if (ownedElsewhere != null)
+        {
+            _leftAsItIs = true;
+            _leftReason = ownedElsewhere;
+        }
         Load();
     }
 
     /// <summary>The preferences of the data folder, in <see cref="DefaultFileName"/>.</summary>
-    public static FilePreferences InFolder(DataFolder folder, Log log, AtomicFileWriter? writer = null) =>
-        new(folder.PathOf(DefaultFileName), log, writer);
+    public static FilePreferences InFolder(DataFolder folder, Log log, AtomicFileWriter? writer = null, string? ownedElsewhere = null) =>
+        new(folder.PathOf(DefaultFileName), log, writer, ownedElsewhere: ownedElsewhere);
 
     public string FilePath { get; }
 
@@ -228,7 +235,7 @@ public sealed class FilePreferences : IPreferences
         if (_leftAsItIs)
         {
             if (!_refusalReported)
-                _log.Error($"Preferences file <{FilePath}> is left as it is, as it could not be read at start; changes are kept until the program ends");
+                _log.Error($"Preferences file <{FilePath}> is left as it is, {_leftReason}; changes are kept until the program ends");
             _refusalReported = true;
             return null;
         }
@@ -285,7 +292,7 @@ public sealed class FilePreferences : IPreferences
     {
         try
         {
-            if (AtomicFileWriter.DiscardLeftover(FilePath))
+            if (!_leftAsItIs && AtomicFileWriter.DiscardLeftover(FilePath))
                 _log.Info($"Discarded an unfinished preferences write beside <{FilePath}>");
         }
         catch (Exception e)
@@ -308,7 +315,10 @@ public sealed class FilePreferences : IPreferences
         {
             _values.Clear();
             _unreadableOnDisk = true;
-            SetAside(e.Message);
+            if (_leftAsItIs)
+                _log.Error($"Preferences file <{FilePath}> cannot be read ({e.Message}); it is left as it is, {_leftReason}");
+            else
+                SetAside(e.Message);
         }
     }
 

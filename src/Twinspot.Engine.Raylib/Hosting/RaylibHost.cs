@@ -63,7 +63,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (IsOpen)
             return true;
-        if (X11Display.Fault() is { } fault)
+        if (X11Display.Hold() is { } fault)
         {
             Engine.Log.Error($"The window could not be opened: {fault}");
             return false;
@@ -71,7 +71,14 @@ public sealed class RaylibHost : IDisposable
         RaylibLog.RouteTo(Engine.Log);
         RL.SetConfigFlags(RlConfigFlags.ResizableWindow | RlConfigFlags.HiddenWindow);
         var (w, h) = Options.Size ?? (WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
-        RL.InitWindow(w, h, Options.Title);
+        try
+        {
+            RL.InitWindow(w, h, Options.Title);
+        }
+        finally
+        {
+            X11Display.Release();
+        }
         GraphicsRenderer = RaylibLog.EndWindowOpening();
         if (!RL.IsWindowReady())
         {

@@ -15,12 +15,29 @@ public static unsafe class X11Display
     /// <summary>True on systems whose windows are not X windows (Windows, macOS): nothing to check there.</summary>
     public static bool NotUsed => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS();
 
+    // The checked connection, kept open until the window has its own.
+    private static IntPtr _held;
+    private static delegate* unmanaged[Cdecl]<IntPtr, int> _close;
+
     /// <summary>
     /// Null when the display named by <paramref name="displayName"/> (null: the one <c>DISPLAY</c> names)
     /// opens, else why it does not.
     /// </summary>
     public static string? Fault(string? displayName = null)
     {
+        var fault = Hold(displayName);
+        Release();
+        return fault;
+    }
+
+    /// <summary>
+    /// As <see cref="Fault"/>, but the connection stays open until <see cref="Release"/>: a server that
+    /// resets when its last client leaves (Xvfb does) would otherwise refuse the window's connection
+    /// made right after this one closed.
+    /// </summary>
+    public static string? Hold(string? displayName = null)
+    {
+        Release();
         if (NotUsed)
             return null;
         if (displayName == null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -42,7 +59,8 @@ public static unsafe class X11Display
                 var display = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(name);
                 if (display != IntPtr.Zero)
                 {
-                    ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
+                    _held = display;
+                    _close = (delegate* unmanaged[Cdecl]<IntPtr, int>)close;
                     return null;
                 }
             }
@@ -53,5 +71,14 @@ public static unsafe class X11Display
             if (name != IntPtr.Zero)
                 Marshal.FreeCoTaskMem(name);
         }
+    }
+
+    /// <summary>Closes the connection <see cref="Hold"/> kept open, if any.</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero)
+            return;
+        _close(_held);
+        _held = IntPtr.Zero;
     }
 }

@@ -29,11 +29,12 @@ public sealed class LocalTestStore : IStorePurchasing
     private int _initializeGeneration;
     private bool _answerQueued;
 
-    public LocalTestStore(GameEngine engine, string ledgerFolder, StoreCatalogue? catalogue = null)
+    /// <param name="ledgerReadOnly">True when another copy of the game owns the ledger's folder: purchases are refused, as a ledger that cannot be written refuses them.</param>
+    public LocalTestStore(GameEngine engine, string ledgerFolder, StoreCatalogue? catalogue = null, bool ledgerReadOnly = false)
     {
         _engine = engine;
         _catalogue = catalogue;
-        _ledger = new PurchaseLedger(ledgerFolder, engine.Log, () => engine.Time.Now);
+        _ledger = new PurchaseLedger(ledgerFolder, engine.Log, () => engine.Time.Now, ledgerReadOnly);
         Dialog = new PurchaseConfirmationDialog(engine);
     }
 

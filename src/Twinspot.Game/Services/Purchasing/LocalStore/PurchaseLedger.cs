@@ -54,11 +54,16 @@ public sealed partial class PurchaseLedger
     // Off while the file on disk holds something this ledger could not take in: writing would lose it.
     private bool _writable = true;
 
-    public PurchaseLedger(string folder, Log log, Func<DateTime>? now = null)
+    // Never written, moved or cleaned up: another copy of the game owns the folder.
+    private readonly bool _readOnly;
+
+    /// <param name="readOnly">True when the file belongs to another copy of the game: it is read, never written, and purchases that would change it are refused.</param>
+    public PurchaseLedger(string folder, Log log, Func<DateTime>? now = null, bool readOnly = false)
     {
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         _log = log;
         _now = now ?? (() => SystemWallClock.Instance.Now);
+        _readOnly = readOnly;
     }
 
     public string FilePath { get; }
@@ -83,9 +88,10 @@ public sealed partial class PurchaseLedger
     public void Load()
     {
         _loaded = true;
-        _writable = true;
+        _writable = !_readOnly;
         _entries.Clear();
-        AtomicFile.DiscardLeftover(FilePath);
+        if (!_readOnly)
+            AtomicFile.DiscardLeftover(FilePath);
         try
         {
             if (DataFile.ReadTextIfExists(FilePath, MaxBytes) is not { } text)
@@ -193,6 +199,11 @@ public sealed partial class PurchaseLedger
 
     private void SetAside(string problem)
     {
+        if (_readOnly)
+        {
+            _log.Error($"Local store: the purchase ledger <{FilePath}> is corrupt ({problem}); left to the copy of the game that owns it, starting empty");
+            return;
+        }
         var aside = FilePath + CorruptSuffix + _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (var i = 2; DataFile.AnythingAt(aside); i++)
             aside = FilePath + CorruptSuffix + _now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + "-" +
