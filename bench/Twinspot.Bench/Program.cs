@@ -35,6 +35,12 @@ public static class Program
             return WindowTextFrames.Run(Console.Out, int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture),
                 int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), language);
         }
+        if (args.Contains("--level-frames"))
+        {
+            var size = (args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault() ?? "600x1000").Split('x');
+            return WindowLevelFrames.Run(Console.Out, int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
         if (args.Contains("--quick"))
         {
             var only = args.SkipWhile(a => a != "--scenario").Skip(1).Take(1).ToList();

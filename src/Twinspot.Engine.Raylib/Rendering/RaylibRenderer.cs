@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Numerics;
 using Twinspot.Engine.Logging;
 using Twinspot.Engine.Mathematics;
@@ -20,7 +22,7 @@ namespace Twinspot.Engine.Raylib.Rendering;
 /// A triangle's colour is its vertex colour times its material's colour times its texture.
 /// Engine positions have their origin at the bottom left; the window's at the top left.
 /// </summary>
-public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, IDisposable
+public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, ITexturePreloader, IDisposable
 {
     public const int DefaultFontBaseSize = 64;
 
@@ -30,9 +32,16 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, IDisposabl
     private const int TrianglesPerBatch = 1024;
     private const int FramesBetweenTextureSweeps = 600;
 
+    /// <summary>The time a frame spends on uploads queued ahead, past its first band.</summary>
+    internal const double UploadAheadMilliseconds = 2;
+
+    /// <summary>The most bytes of a texture uploaded ahead at once: a larger one goes up in bands of rows over several calls.</summary>
+    internal const long UploadAheadBandBytes = 512 * 1024;
+
     private readonly Log _log;
     private readonly string? _graphicsRenderer;
     private readonly TextureCache _textures;
+    private readonly ConcurrentQueue<Twinspot.Engine.Assets.Texture> _uploadsAhead = new();
     private readonly FontLibrary _fonts;
     private readonly HashSet<string> _reportedErrors = new(StringComparer.Ordinal);
     private FontAtlas?[] _glyphAtlases = new FontAtlas?[256];
@@ -68,6 +77,15 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, IDisposabl
 
     public void PreloadGlyphs(Twinspot.Engine.Assets.Fonts.FontFamily family, Func<string> text, bool waitWhenDrawn) =>
         _fonts.PreloadText(family, text, waitWhenDrawn);
+
+    public void PreloadTextures(IEnumerable<Twinspot.Engine.Assets.Texture> textures)
+    {
+        foreach (var texture in textures)
+            _uploadsAhead.Enqueue(texture);
+    }
+
+    /// <summary>Textures queued ahead and not uploaded yet.</summary>
+    internal int TexturesQueuedAhead => _uploadsAhead.Count;
 
     /// <summary>How many times a glyph atlas was rasterised while a frame was drawn, rather than ahead on a worker.</summary>
     internal int AtlasesRasterisedInFrames => _fonts.RasterisedInFrames;
@@ -106,6 +124,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, IDisposabl
         try
         {
             _screenHeight = RL.GetScreenHeight();
+            UploadAhead();
             PrepareGlyphs(list);
             BeginFrame();
             _unitCount = 0;
@@ -140,6 +159,21 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, IDisposabl
         _textures.EndFrame();
         if (FramesPresented % FramesBetweenTextureSweeps == 0)
             _textures.ReleaseCollected();
+    }
+
+    /// <summary>Uploads textures queued ahead, a band and then more while the frame's budget lasts; one drawn before already is skipped.</summary>
+    private void UploadAhead()
+    {
+        if (_uploadsAhead.IsEmpty)
+            return;
+        var start = Stopwatch.GetTimestamp();
+        while (_uploadsAhead.TryPeek(out var texture))
+        {
+            if (_textures.UploadAhead(texture, UploadAheadBandBytes))
+                _uploadsAhead.TryDequeue(out _);
+            if (Stopwatch.GetElapsedTime(start).TotalMilliseconds >= UploadAheadMilliseconds)
+                break;
+        }
     }
 
     private static void BeginFrame()
@@ -554,6 +588,7 @@ public sealed class RaylibRenderer : IRenderBackend, IGlyphPreloader, IDisposabl
         _blendProgram?.Dispose();
         Shaders.Dispose();
         _fonts.Dispose();
+        _uploadsAhead.Clear();
         _textures.Dispose();
     }
 }

@@ -29,6 +29,9 @@ internal sealed class TextureCache : IDisposable
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
     private readonly Log _log;
 
+    /// <summary>The texture uploaded in bands so far, when it is not wholly up yet.</summary>
+    private PartialUpload? _partial;
+
     public TextureCache(Log log) => _log = log;
 
     public int Count => _live.Count;
@@ -51,6 +54,8 @@ internal sealed class TextureCache : IDisposable
             }
             return gpu.Id;
         }
+        if (_partial?.Texture == texture)
+            return UploadBand(texture, texture.Height) ?? 0;
         uint id;
         int levels;
         bool managed;
@@ -88,6 +93,74 @@ internal sealed class TextureCache : IDisposable
                 _log.Error($"Texture <{texture.Name}> ({texture.Width}x{texture.Height}) could not be uploaded");
             return 0;
         }
+        return Adopt(texture, id, levels, managed);
+    }
+
+    /// <summary>
+    /// Uploads up to about <paramref name="bytes"/> of <paramref name="texture"/>'s pixels, a band of its
+    /// rows, ahead of the frame that draws it; true once it is wholly uploaded (or could not be). A
+    /// texture with mipmaps, or one that fits, is uploaded whole. Until the last band is up the texture is
+    /// not drawn from it: a frame that draws it first uploads the rest then.
+    /// </summary>
+    public bool UploadAhead(Texture texture, long bytes)
+    {
+        if (texture.BackendHandle is GpuTexture { Cache: var cache } && cache == this)
+            return true;
+        var rowBytes = (long)texture.Width * 4;
+        if (_partial?.Texture != texture && (texture.Filter == FilterMode.Trilinear || rowBytes * texture.Height <= bytes))
+        {
+            Resolve(texture);
+            return true;
+        }
+        return UploadBand(texture, (int)Math.Max(1, bytes / rowBytes)) != null;
+    }
+
+    /// <summary>Uploads the next <paramref name="rows"/> of the texture being uploaded in bands (starting it first); its id once wholly up, 0 when it failed, null before.</summary>
+    private unsafe uint? UploadBand(Texture texture, int rows)
+    {
+        if (_partial is not { } current || current.Texture != texture || current.Version != texture.Version)
+        {
+            AbandonPartial();
+            var started = Rlgl.LoadTexture(null, texture.Width, texture.Height, RlPixelFormat.UncompressedR8G8B8A8, 1);
+            if (started == 0)
+                return Resolve(texture);
+            _partial = new PartialUpload(texture, started, texture.Version);
+        }
+        var partial = _partial!;
+        bool managed;
+        try
+        {
+            using var pixels = texture.LockPixels();
+            managed = pixels.Managed;
+            rows = Math.Min(rows, texture.Height - partial.Rows);
+            fixed (byte* px = pixels.Pixels.Slice(partial.Rows * texture.Width * 4, rows * texture.Width * 4))
+                Rlgl.UpdateTexture(partial.Id, 0, partial.Rows, texture.Width, rows, RlPixelFormat.UncompressedR8G8B8A8, px);
+            partial.Rows += rows;
+        }
+        catch (Exception e) when (e is AssetException or InvalidDataException or InvalidOperationException)
+        {
+            AbandonPartial();
+            if (_failed.Add(texture.Name))
+                _log.Error($"Texture <{texture.Name}> could not be read again: {e.Message}");
+            return 0;
+        }
+        if (partial.Rows < texture.Height)
+            return null;
+        _partial = null;
+        return Adopt(texture, partial.Id, 1, managed);
+    }
+
+    private void AbandonPartial()
+    {
+        if (_partial == null)
+            return;
+        Rlgl.UnloadTexture(_partial.Id);
+        _partial = null;
+    }
+
+    /// <summary>Takes an uploaded texture into the cache and drops its pixels.</summary>
+    private uint Adopt(Texture texture, uint id, int levels, bool managed)
+    {
         // The driver holds its own copy now; a texture read from a file reads it again if it is ever needed.
         // Pixels held outside the collected heap go back at once; only an array waits for a collection.
         if (texture.ReleasePixels() && managed)
@@ -99,6 +172,14 @@ internal sealed class TextureCache : IDisposable
         texture.BackendHandle = handle;
         _live.Add(handle);
         return id;
+    }
+
+    private sealed class PartialUpload(Texture texture, uint id, int version)
+    {
+        public Texture Texture { get; } = texture;
+        public uint Id { get; } = id;
+        public int Version { get; } = version;
+        public int Rows { get; set; }
     }
 
     /// <summary>
@@ -150,6 +231,7 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        AbandonPartial();
         foreach (var t in _live)
         {
             Rlgl.UnloadTexture(t.Id);

@@ -1,4 +1,5 @@
 using Twinspot.Engine.Assets;
+using Twinspot.Engine.Rendering;
 
 namespace Twinspot.Game.Content;
 
@@ -11,14 +12,23 @@ public static class PicturePreloader
     private static readonly object Gate = new();
     private static Pending? _pending;
 
-    /// <summary>Starts reading the picture of <paramref name="locationId"/>; the task ends when it is read or has failed.</summary>
-    public static Task Start(AssetStore assets, string locationId)
+    /// <summary>
+    /// Starts reading the picture of <paramref name="locationId"/>; the task ends when it is read or has
+    /// failed. Once read, its layers are queued on <paramref name="uploader"/>, so that the frames before
+    /// the level's first upload them a few at a time.
+    /// </summary>
+    public static Task Start(AssetStore assets, string locationId, ITexturePreloader? uploader = null)
     {
         lock (Gate)
         {
             if (_pending is { } p && p.Assets == assets && p.LocationId == locationId)
                 return p.Task;
-            var task = Task.Run(() => PictureLoader.Load(assets, locationId));
+            var task = Task.Run(() =>
+            {
+                var picture = PictureLoader.Load(assets, locationId);
+                uploader?.PreloadTextures(picture.Textures.Values);
+                return picture;
+            });
             _pending = new Pending(assets, locationId, task);
             return task;
         }

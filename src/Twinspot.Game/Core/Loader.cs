@@ -1,6 +1,7 @@
 using System.Collections;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
+using Twinspot.Engine.Rendering;
 using Twinspot.Engine.Routines;
 using Twinspot.Game.Content;
 using Twinspot.Game.Data;
@@ -189,7 +190,7 @@ public class Loader : Component
         var levels = DataBase.MetagameConfig.Levels;
         var level = Profile.Data.Level;
         if (level >= 0 && level < levels.Count)
-            PicturePreloader.Start(Engine.Assets, levels[level].LocationID);
+            PicturePreloader.Start(Engine.Assets, levels[level].LocationID, Engine.RenderBackend as ITexturePreloader);
         // The tutorial markers show in the level's first frames; their pictures are painted with the boot.
         if (Gameplay.Tutorials.TutorialArt.ShownOn(level))
             _ = Gameplay.Tutorials.TutorialArt.Preload();

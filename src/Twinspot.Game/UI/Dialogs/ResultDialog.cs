@@ -2,6 +2,7 @@ using System.Globalization;
 using Twinspot.Engine.Animation.Tracks;
 using Twinspot.Engine.Core;
 using Twinspot.Engine.Platform;
+using Twinspot.Engine.Rendering;
 using Twinspot.Engine.UI.Graphics;
 using Twinspot.Game.Content;
 using Twinspot.Game.Core;
@@ -104,7 +105,7 @@ public class ResultDialog : DialogAnimated
         if (moreLevels)
         {
             // The next level's picture is read on a worker while this screen shows.
-            PicturePreloader.Start(Engine.Assets, config.Levels[level].LocationID);
+            PicturePreloader.Start(Engine.Assets, config.Levels[level].LocationID, Engine.RenderBackend as ITexturePreloader);
             SetText(OkCaptionAndroid, ResultLevelLoader.Format(StringName.Level, levelIndex + 2));
             SetText(CurrentLevelCaption, ResultLevelLoader.Format(StringName.Level, levelIndex + 1));
         }
