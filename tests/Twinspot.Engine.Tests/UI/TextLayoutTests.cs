@@ -131,6 +131,22 @@ public sealed class TextLayoutTests : IDisposable
         Assert.All(label.Layout.Glyphs, g => Assert.Equal(expected, g.Size));
     }
 
+    [Theory]
+    [InlineData("aaaaaaaaaaaaaaaaaaaa", 10f, 1)] // one word: shrunk until it fits one line, not broken at a larger size
+    [InlineData("aa aaaaaaaaaaaaaaaaaaaa aa", 10f, 3)] // the long word whole on its line
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa", 20f, 5)] // too long at any size: broken at the largest that fits
+    public void Shrinking_a_wrapped_text_breaks_no_word_while_a_smaller_size_keeps_it_whole(string text, float expected, int lines)
+    {
+        var label = LabelOf(text, 100f, 120f);
+        label.WordWrap = true;
+        label.Overflow = TextOverflow.ShrinkToFit;
+        label.MinFontSize = 5f;
+        label.MaxFontSize = 40f;
+
+        Assert.Equal(expected, label.ResolvedFontSize);
+        Assert.Equal(lines, Lines(label).Count);
+    }
+
     [Fact]
     public void Shrinking_scales_sizes_set_by_tags_with_the_text()
     {

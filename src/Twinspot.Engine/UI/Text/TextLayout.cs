@@ -42,6 +42,9 @@ public sealed class TextLayout
 
     private readonly List<CharMetric> _chars = new();
     private readonly List<Line> _lines = new();
+
+    // Set by the last line breaking when a line had to end inside a word.
+    private bool _brokeInsideWord;
     private readonly List<LaidOutGlyph> _glyphs = new();
     private float _baseSize;
 
@@ -123,19 +126,29 @@ public sealed class TextLayout
     private static float TagScale(in TextLayoutSettings s, float size) =>
         s.Overflow == TextOverflow.ShrinkToFit && s.MaxFontSize > 0f ? size / Math.Max(s.MaxFontSize, s.MinFontSize) : 1f;
 
-    /// <summary>The largest whole size in the range at which the text fits the box; the minimum when none does.</summary>
+    /// <summary>
+    /// The largest whole size in the range at which the text fits the box without breaking a word
+    /// across lines; failing that, the largest at which it fits at all; the minimum when none does.
+    /// </summary>
     private float FitSize(in TextLayoutSettings s, Vector2 box)
+    {
+        if (s.Wrap && FitSize(s, box, wholeWords: true) is { } whole)
+            return whole;
+        return FitSize(s, box, wholeWords: false) ?? Math.Max(1, (int)MathF.Ceiling(s.MinFontSize));
+    }
+
+    private int? FitSize(in TextLayoutSettings s, Vector2 box, bool wholeWords)
     {
         var min = Math.Max(1, (int)MathF.Ceiling(s.MinFontSize));
         var max = Math.Max(min, (int)MathF.Floor(s.MaxFontSize));
         var width = s.Wrap ? box.X : float.PositiveInfinity;
-        var best = min;
+        int? best = null;
         int lo = min, hi = max;
         while (lo <= hi)
         {
             var mid = (lo + hi) >> 1;
             var height = Arrange(s, mid, TagScale(s, mid), width);
-            if (height <= box.Y + Tolerance && MaxLineWidth() <= box.X + Tolerance)
+            if (height <= box.Y + Tolerance && MaxLineWidth() <= box.X + Tolerance && !(wholeWords && _brokeInsideWord))
             {
                 best = mid;
                 lo = mid + 1;
@@ -205,6 +218,7 @@ public sealed class TextLayout
     private void BreakLines(float wrapWidth)
     {
         _lines.Clear();
+        _brokeInsideWord = false;
         var lineStart = 0;
         var x = 0f;
         var breakAt = -1;
@@ -229,6 +243,7 @@ public sealed class TextLayout
             while (!space && hasVisible && x + advance > wrapWidth + Tolerance)
             {
                 var at = breakAt > lineStart ? breakAt : i;
+                _brokeInsideWord |= breakAt <= lineStart;
                 CloseLine(lineStart, at, at);
                 lineStart = at;
                 breakAt = -1;
