@@ -50,9 +50,14 @@ public class PauseDialogTests : IDisposable
         _game.Game.Host.Step();
 
         var decoration = link.SceneObject.GetComponent<Twinspot.Game.UI.Widgets.Art.LeadingIcon>()!;
-        var expected = MathF.Min(link.PreferredWidth, link.RectTransform.Rect.Width);
+        // As wide as the text as laid out (its widest line, at the size it was fitted to), and below it.
+        var laid = link.Layout.ContentSize;
+        var expected = MathF.Min(laid.X, link.RectTransform.Rect.Width);
         Assert.True(expected > 0f);
+        Assert.True(expected <= link.PreferredWidth + 0.01f);
         Assert.Equal(expected, decoration.Underline!.SizeDelta.X, 0.01f);
+        var belowText = (link.RectTransform.Rect.Height - laid.Y) / 2f;
+        Assert.InRange(decoration.Underline.AnchoredPosition.Y + decoration.Underline.SizeDelta.Y / 2f, 0f, belowText);
     }
 
     [Theory]
