@@ -3,11 +3,9 @@ using Twinspot.Engine;
 using Twinspot.Engine.Assets;
 using Twinspot.Engine.Assets.Fonts;
 using Twinspot.Engine.Raylib.Hosting;
-using Twinspot.Engine.Raylib.Rendering;
 using Twinspot.Engine.Rendering;
 using Twinspot.Game.Content;
 using Twinspot.Game.Localization;
-using RL = Raylib_cs.Raylib;
 using Loc = Twinspot.Game.Localization.Localization;
 
 namespace Twinspot.Desktop.Tests;
@@ -84,21 +82,7 @@ public class GlyphPreloadTests
         return inked;
     }
 
-    private static byte[] Frame(GameEngine engine)
-    {
-        RL.BeginDrawing();
-        RL.ClearBackground(Raylib_cs.Color.Black);
-        engine.Draw();
-        var image = RL.LoadImageFromScreen();
-        byte[] pixels;
-        unsafe
-        {
-            pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-        }
-        RL.UnloadImage(image);
-        RL.EndDrawing();
-        return pixels;
-    }
+    private static byte[] Frame(GameEngine engine) => WindowFrame.Draw(engine, Raylib_cs.Color.Black);
 
     /// <summary>Writes its text in white, one character after another, regular then bold, in the face the layout would use.</summary>
     private sealed class Lines(FontFamily family) : IFrameDrawer

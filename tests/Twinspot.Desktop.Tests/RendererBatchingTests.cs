@@ -6,7 +6,6 @@ using Twinspot.Engine.Mathematics;
 using Twinspot.Engine.Raylib.Hosting;
 using Twinspot.Engine.Raylib.Rendering;
 using Twinspot.Engine.Rendering;
-using RL = Raylib_cs.Raylib;
 
 namespace Twinspot.Desktop.Tests;
 
@@ -50,18 +49,7 @@ public class RendererBatchingTests
     private static byte[] Frame(GameEngine engine, RaylibRenderer renderer, bool unbatched)
     {
         renderer.Unbatched = unbatched;
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(30, 40, 70, 255));
-        engine.Draw();
-        var image = RL.LoadImageFromScreen();
-        byte[] pixels;
-        unsafe
-        {
-            pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-        }
-        RL.UnloadImage(image);
-        RL.EndDrawing();
-        return pixels;
+        return WindowFrame.Draw(engine);
     }
 
     private sealed class OneOf : IFrameDrawer

@@ -115,21 +115,7 @@ public class TextureUploadAheadTests
         return renderer.UploadedTextureCount - before;
     }
 
-    private static byte[] Frame(GameEngine engine)
-    {
-        RL.BeginDrawing();
-        RL.ClearBackground(new Raylib_cs.Color(30, 40, 70, 255));
-        engine.Draw();
-        var image = RL.LoadImageFromScreen();
-        byte[] pixels;
-        unsafe
-        {
-            pixels = new Span<byte>(image.Data, image.Width * image.Height * 4).ToArray();
-        }
-        RL.UnloadImage(image);
-        RL.EndDrawing();
-        return pixels;
-    }
+    private static byte[] Frame(GameEngine engine) => WindowFrame.Draw(engine);
 
     /// <summary>Every texture in a cell of its own, scaled to fit.</summary>
     private sealed class Layers : IFrameDrawer

@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Twinspot.Engine.Raylib.Hosting;
-using Twinspot.Engine.Raylib.Rendering;
-using Twinspot.Game.Content;
 using Twinspot.Game.Hog;
 using RL = Raylib_cs.Raylib;
 
@@ -18,25 +15,11 @@ public static class WindowLevelFrames
 {
     public static int Run(TextWriter output, int width, int height)
     {
-        var log = new Twinspot.Engine.Logging.Log();
-        RaylibLog.RouteTo(log);
-        RL.InitWindow(width, height, "Twinspot level frames");
-        var graphicsRenderer = RaylibLog.EndWindowOpening();
-        if (!RL.IsWindowReady())
-        {
-            output.WriteLine("no window (is there a display?)");
+        if (!BenchWindow.Open(output, width, height, "Twinspot level frames", out var graphicsRenderer))
             return 1;
-        }
-        RL.SetTargetFPS(0);
         using (var session = new GameSession(GameScenario.FiveDifferenceLevel, width, height))
-        using (var renderer = new RaylibRenderer(session.Host.Engine.Log, graphicsRenderer: graphicsRenderer))
+        using (var renderer = BenchWindow.Renderer(session, graphicsRenderer))
         {
-            var assets = session.Host.Engine.Assets;
-            // As the desktop program does before its first scene.
-            foreach (var fallback in GameFonts.Fallbacks)
-                renderer.FallbackFontPaths.Add(assets.PathOf(fallback));
-            renderer.PreloadFonts([assets.PathOf(GameFonts.Bold), assets.PathOf(GameFonts.Regular)]);
-            session.Host.Engine.RenderBackend = renderer;
             var recorder = new FrameRecorder(session);
             var uploads = new List<int>();
             var levels = new List<HogScene?>();
@@ -54,9 +37,7 @@ public static class WindowLevelFrames
                 uploads.Add(renderer.UploadedTextureCount - before);
                 levels.Add(session.LevelLoaded() ? HogScene.Instance : null);
                 RL.EndDrawing();
-                var due = TimeSpan.FromSeconds(++frames / 60.0) - pace.Elapsed;
-                if (due > TimeSpan.Zero)
-                    Thread.Sleep(due);
+                BenchWindow.Pace(pace, ++frames);
             };
 
             session.Boot();

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using Twinspot.Engine.Raylib.Hosting;
 using Twinspot.Engine.Raylib.Rendering;
-using Twinspot.Game.Content;
 using Twinspot.Game.UI.Dialogs;
 using RL = Raylib_cs.Raylib;
 
@@ -21,25 +19,11 @@ public static class WindowTextFrames
 
     public static int Run(TextWriter output, int width, int height, string language)
     {
-        var log = new Twinspot.Engine.Logging.Log();
-        RaylibLog.RouteTo(log);
-        RL.InitWindow(width, height, "Twinspot text frames");
-        var graphicsRenderer = RaylibLog.EndWindowOpening();
-        if (!RL.IsWindowReady())
-        {
-            output.WriteLine("no window (is there a display?)");
+        if (!BenchWindow.Open(output, width, height, "Twinspot text frames", out var graphicsRenderer))
             return 1;
-        }
-        RL.SetTargetFPS(0);
         using (var session = new GameSession(GameScenario.FirstLevel, width, height, language))
-        using (var renderer = new RaylibRenderer(session.Host.Engine.Log, graphicsRenderer: graphicsRenderer))
+        using (var renderer = BenchWindow.Renderer(session, graphicsRenderer))
         {
-            var assets = session.Host.Engine.Assets;
-            // As the desktop program does before its first scene.
-            foreach (var fallback in GameFonts.Fallbacks)
-                renderer.FallbackFontPaths.Add(assets.PathOf(fallback));
-            renderer.PreloadFonts([assets.PathOf(GameFonts.Bold), assets.PathOf(GameFonts.Regular)]);
-            session.Host.Engine.RenderBackend = renderer;
             var recorder = new FrameRecorder(session);
             // The renderer's own count of the time frames spent on glyph atlases (waiting for workers, rasterising, uploading).
             var atlasTime = typeof(RaylibRenderer).GetProperty("GlyphAtlasMilliseconds", BindingFlags.NonPublic | BindingFlags.Instance);
@@ -58,9 +42,7 @@ public static class WindowTextFrames
             {
                 atlasMs.Add(AtlasMs() - atlasBefore);
                 RL.EndDrawing();
-                var due = TimeSpan.FromSeconds(++frames / 60.0) - pace.Elapsed;
-                if (due > TimeSpan.Zero)
-                    Thread.Sleep(due);
+                BenchWindow.Pace(pace, ++frames);
             };
             var parts = new List<(string Name, int From, int To)>();
             void Part(string name, Action script)
