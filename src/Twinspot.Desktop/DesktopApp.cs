@@ -93,7 +93,7 @@ public static class DesktopApp
             return ExitFailure;
         using var folderLock = DesktopServices.LockDataFolder(data, engine.Log, stderr, out var inUse);
         if (!inUse)
-            StartupCodeProfile.Start(data.Path);
+            StartupCodeProfile.Start(data.Path, engine.Log);
 
         // From here on the game runs threads of its own; a crash on any of them is reported.
         crashes.Install();

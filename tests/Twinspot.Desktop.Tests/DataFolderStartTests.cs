@@ -2,6 +2,7 @@ using Twinspot.Game.Services.Purchasing.LocalStore;
 using Twinspot.Desktop.CommandLine;
 using Twinspot.Engine.Logging;
 using Twinspot.Desktop.Services.Platform;
+using Twinspot.Testing.Shared;
 
 namespace Twinspot.Desktop.Tests;
 
@@ -114,6 +115,21 @@ public sealed class DataFolderStartTests : IDisposable
         // Once the first copy has ended, the folder is free again.
         Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.TryTake(folder, out var again, out _));
         again!.Dispose();
+    }
+
+    [Theory]
+    [InlineData(HostileFiles.Kind.Fifo)]
+    [InlineData(HostileFiles.Kind.LinkToDevZero)]
+    [InlineData(HostileFiles.Kind.Folder)]
+    public async Task A_compiled_code_record_that_is_no_regular_file_is_left_unused_without_holding_the_start(HostileFiles.Kind kind)
+    {
+        HostileFiles.Make(Path.Combine(_root.FullName, StartupCodeProfile.FileName), kind);
+        var log = new Log();
+        var sink = new MemoryLogSink();
+        log.AddSink(sink);
+
+        await Task.Run(() => StartupCodeProfile.Start(_root.FullName, log)).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Single(sink.Messages(LogLevel.Warning), m => m.Contains($"{StartupCodeProfile.FileName}> is not used"));
     }
 
     private sealed class FailingCheck(bool read) : DataFolderCheck
